@@ -1,0 +1,76 @@
+using Gearstorm.Engine.Storage;
+
+namespace Gearstorm.Engine.Tests.Storage;
+
+public class JsonTests
+{
+    sealed record Hero
+    {
+        public string Name = "";
+        public bool Unlocked;
+    }
+
+    sealed record Save
+    {
+        public int Level;
+        public string Name = "";
+        public List<Hero> players = [];
+        public List<Hero> heroes = [];
+    }
+
+    const string Expected =
+        "{\n" +
+        "    \"Level\": 3,\n" +
+        "    \"Name\": \"Gear <1>\",\n" +
+        "    \"players\": [],\n" +
+        "    \"heroes\": [\n" +
+        "        {\n" +
+        "            \"Name\": \"机器人\",\n" +
+        "            \"Unlocked\": true\n" +
+        "        }\n" +
+        "    ]\n" +
+        "}";
+
+    [Fact]
+    public void Serialize_writes_the_fixed_layout_in_declaration_order()
+    {
+        var save = new Save { Level = 3, Name = "Gear <1>", heroes = [new Hero { Name = "机器人", Unlocked = true }] };
+
+        Assert.Equal(Expected, Json.Serialize(save));
+    }
+
+    [Fact]
+    public void Write_gives_the_same_layout_as_Serialize()
+    {
+        var text = Json.Write(w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("Level", 3);
+            w.WriteString("Name", "Gear <1>");
+            w.WriteStartArray("players");
+            w.WriteEndArray();
+            w.WriteStartArray("heroes");
+            w.WriteStartObject();
+            w.WriteString("Name", "机器人");
+            w.WriteBoolean("Unlocked", true);
+            w.WriteEndObject();
+            w.WriteEndArray();
+            w.WriteEndObject();
+        });
+
+        Assert.Equal(Expected, text);
+    }
+
+    [Fact]
+    public void Layout_round_trips_through_the_same_options()
+    {
+        var save = new Save { Level = 7, Name = "a\"b\\c\n", players = [new Hero { Name = "x" }] };
+
+        var back = System.Text.Json.JsonSerializer.Deserialize<Save>(Json.Serialize(save), Json.SerializerOptions)!;
+
+        Assert.Equal(save.Name, back.Name);
+        Assert.Equal(7, back.Level);
+        Assert.Equal("x", Assert.Single(back.players).Name);
+        Assert.True(Json.SerializerOptions.IsReadOnly);
+    }
+}
