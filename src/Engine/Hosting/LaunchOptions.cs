@@ -1,0 +1,129 @@
+// The program's command line, parsed once at start-up and handed to the host.
+using System.Globalization;
+
+namespace Gearstorm.Engine.Hosting;
+
+/// <summary>What the command line asked for. See <see cref="Usage"/> for the flags.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>The first scene, or null for the game's own first scene.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>The stored "Mode" to set before the first scene, if given.</summary>
+    public int? Mode { get; private set; }
+
+    /// <summary>The level to start, if given (1-based).</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>The hero to play, if given (catalogue index).</summary>
+    public int? Hero { get; private set; }
+
+    /// <summary>A directory that holds the settings and the data of this run, if given.</summary>
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>The seed of the game's randomness.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>Run without a window.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Stop after this many frames, if given.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>The length of a headless frame in seconds.</summary>
+    public float FrameTime { get; private set; } = 1f / 60f;
+
+    /// <summary>A file of timed inputs and commands, if given.</summary>
+    public string? Script { get; private set; }
+
+    /// <summary>Where to write the JSON snapshot at exit, if given.</summary>
+    public string? Dump { get; private set; }
+
+    /// <summary>Where to save a screenshot, if given (with <see cref="AtFrame"/>).</summary>
+    public string? Screenshot { get; private set; }
+
+    /// <summary>The frame to take the screenshot at.</summary>
+    public int AtFrame { get; private set; } = 60;
+
+    /// <summary>Run the rendering benchmark.</summary>
+    public bool Bench { get; private set; }
+
+    /// <summary>Print the usage and stop.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>The flags, as the program prints them.</summary>
+    public const string Usage = """
+        Usage: Gearstorm [options]
+          --scene NAME         start in this scene instead of the game's first one
+          --mode N             set the stored game mode (0 free, 1 levels, 2 short levels) before the first scene
+          --level N            start at level N (1-based)
+          --hero N             play hero N of the catalogue (0-based)
+          --data-dir DIR       keep this run's settings and data (save game, analytics) in DIR
+          --seed N             seed of the game's randomness (default 0)
+          --headless           no window: fixed frame time, input from --script
+          --frames N           stop after N frames
+          --frame-time S       length of a headless frame in seconds (default 1/60)
+          --script FILE        timed inputs and debug commands, one "TIME VERB ARGS..." a line
+          --dump FILE          write a JSON snapshot of the run at exit
+          --screenshot FILE    save a picture of frame --at-frame N, then exit
+          --at-frame N         the frame for --screenshot (default 60)
+          --bench              run the rendering benchmark and print its figures
+          --help               show this text
+        """;
+
+    /// <summary>Parses the arguments; returns null and an error text for a bad command line.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{flag} needs a value");
+                return args[++i];
+            }
+            int Int(int min)
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+                    throw new FormatException($"{flag} needs a whole number of at least {min}, not \"{text}\"");
+                return v;
+            }
+            try
+            {
+                switch (flag)
+                {
+                    case "--scene": o.Scene = Value(); break;
+                    case "--mode": o.Mode = Int(0); break;
+                    case "--level": o.Level = Int(1); break;
+                    case "--hero": o.Hero = Int(0); break;
+                    case "--data-dir": o.DataDirectory = Value(); break;
+                    case "--seed": o.Seed = Int(int.MinValue); break;
+                    case "--headless": o.Headless = true; break;
+                    case "--frames": o.Frames = Int(0); break;
+                    case "--frame-time":
+                        var text = Value();
+                        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var ft) || !(ft > 0f) || ft > 1f)
+                            throw new FormatException($"--frame-time needs seconds between 0 and 1, not \"{text}\"");
+                        o.FrameTime = ft;
+                        break;
+                    case "--script": o.Script = Value(); break;
+                    case "--dump": o.Dump = Value(); break;
+                    case "--screenshot": o.Screenshot = Value(); break;
+                    case "--at-frame": o.AtFrame = Int(0); break;
+                    case "--bench": o.Bench = true; break;
+                    case "--help" or "-h": o.Help = true; break;
+                    default: throw new FormatException($"unknown option \"{flag}\"");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+}

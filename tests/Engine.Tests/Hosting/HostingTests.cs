@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Diagnostics;
+using Gearstorm.Engine.Hosting;
+using Gearstorm.Engine.Input;
+using Gearstorm.Engine.Tests.Core;
+
+namespace Gearstorm.Engine.Tests.Hosting;
+
+public sealed class HostingTests : IDisposable
+{
+    readonly EngineFixture e = new();
+    readonly string dir = Directory.CreateTempSubdirectory("gearstorm-host-").FullName;
+
+    public void Dispose()
+    {
+        e.Dispose();
+        DebugCommands.Clear();
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void ScriptsKeepQuotedNamesSkipCommentsAndWarnAboutBadLines()
+    {
+        var steps = InputScript.Parse("""
+            # a comment line
+            1.5 hold "Joystick Move Y" 1 2   # trailing comment
+            0.5 KEY W 2
+            oops key W 1
+            2 "unclosed
+            3
+            0.5 command teleport 0 1 0
+            """);
+        Assert.Collection(steps,
+            s => { Assert.Equal(0.5, s.Time); Assert.Equal("key", s.Verb); Assert.Equal(new[] { "W", "2" }, s.Args); },
+            s => { Assert.Equal("command", s.Verb); Assert.Equal(new[] { "teleport", "0", "1", "0" }, s.Args); Assert.Equal(7, s.Line); },
+            s => { Assert.Equal("hold", s.Verb); Assert.Equal(new[] { "Joystick Move Y", "1", "2" }, s.Args); });
+        Assert.Equal(3, e.log.Lines(LogLevel.Warning).Count());
+        Assert.True(e.log.Has(LogLevel.Warning, "line 4"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "-1" }, "--frames")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--bogus" }, "unknown option")]
+    [InlineData(new[] { "--frame-time", "0" }, "--frame-time")]
+    public void BadCommandLinesAreRefusedWithAReason(string[] args, string reason)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void CommandLineFlagsParse()
+    {
+        var o = LaunchOptions.Parse(["--headless", "--frames", "120", "--scene", "SplashScreen", "--data-dir", "D", "--seed", "7", "--level", "3", "--dump", "out.json"], out _)!;
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("SplashScreen", o.Scene);
+        Assert.Equal("D", o.DataDirectory);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal(3, o.Level);
+        Assert.Equal("out.json", o.Dump);
+    }
+
+    sealed class KeyWatcher : Behaviour
+    {
+        public readonly List<int> heldFrames = new();
+        public int downs;
+        protected override void Update()
+        {
+            if (Input.Input.GetKey(KeyCode.W)) heldFrames.Add(Time.Time.frameCount);
+            if (Input.Input.GetKeyDown(KeyCode.Space)) downs++;
+        }
+    }
+
+    [Fact]
+    public void TheHostPlaysTheScriptAndDumpsTheRun()
+    {
+        KeyWatcher? watcher = null;
+        e.runtime.Scenes.Register("Test", _ => watcher = new GameObject("watcher").AddComponent<KeyWatcher>());
+        var ran = new List<string>();
+        DebugCommands.Register("say", "say WORDS", args => { ran.Add(string.Join(' ', args)); Log.Info("said " + string.Join(' ', args)); });
+        var script = Path.Combine(dir, "run.txt");
+        File.WriteAllText(script, """
+            0.5 key W 0.5
+            1 key space 0
+            1 command say "hello there"
+            1 press Jump
+            1 command nope
+            """);
+        var dump = Path.Combine(dir, "out", "dump.json");
+        var options = LaunchOptions.Parse(["--headless", "--frames", "90", "--script", script, "--dump", dump], out _)!;
+
+        var code = new HeadlessHost(e.runtime, options) { DumpExtras = w => w.WriteNumber("extra", 42) }.Run("Test");
+
+        Assert.Equal(0, code);
+        Assert.Equal(Enumerable.Range(31, 30), watcher!.heldFrames); // 0.5 s to 1.0 s at 60 frames a second
+        Assert.Equal(1, watcher.downs);
+        Assert.Equal(new[] { "hello there" }, ran);
+        Assert.True(e.log.Has(LogLevel.Warning, "\"press\" needs the touch-input kit"));
+        Assert.True(e.log.Has(LogLevel.Warning, "Unknown command \"nope\""));
+
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = json.RootElement;
+        Assert.Equal("Test", root.GetProperty("scene").GetString());
+        Assert.Equal(90, root.GetProperty("frame").GetInt32());
+        Assert.Equal(1.5, root.GetProperty("time").GetDouble(), 3);
+        Assert.Equal(42, root.GetProperty("extra").GetInt32());
+        var log = root.GetProperty("log").EnumerateArray().ToArray();
+        Assert.Contains(log, l => l.GetProperty("level").GetString() == "info" && l.GetProperty("text").GetString() == "said hello there");
+        Assert.Contains(log, l => l.GetProperty("level").GetString() == "warning");
+    }
+}
