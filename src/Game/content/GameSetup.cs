@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Gearstorm.Engine.Core;
+using Gearstorm.Game.Session;
+
+namespace Gearstorm.Game.Content;
+
+/// <summary>Hooks the game into a runtime (its scenes) and into the host's dump.</summary>
+public static class GameSetup
+{
+    /// <summary>Registers every scene the game has so far.</summary>
+    public static void Install(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
+    }
+
+    /// <summary>
+    /// Writes "session", "save" and "settings" into the JSON object <paramref name="writer"/> has open:
+    /// every session field under its own name, the current save record (null when none is loaded) and
+    /// the stored-settings keys of the game.
+    /// </summary>
+    public static void WriteDump(Utf8JsonWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+
+        // ---- session ----
+        var session = GameManager.Instance;
+        writer.WriteStartObject("session");
+        writer.WriteBoolean(nameof(GameManager.Initialized), session.Initialized);
+        writer.WriteNumber(nameof(GameManager.CurrentLevel), session.CurrentLevel);
+        writer.WriteNumber(nameof(GameManager.CurrentPlayer), session.CurrentPlayer);
+        if (session.GameStatus is null) writer.WriteNull(nameof(GameManager.GameStatus));
+        else writer.WriteString(nameof(GameManager.GameStatus), session.GameStatus);
+        writer.WriteNumber(nameof(GameManager.Objectives), session.Objectives);
+        writer.WriteBoolean(nameof(GameManager.SessionAd), session.SessionAd);
+        writer.WriteNumber(nameof(GameManager.totalLevelsCount), GameManager.totalLevelsCount);
+        writer.WriteEndObject();
+
+        // ---- save ----
+        var save = SaveData.Instance;
+        if (save is null)
+        {
+            writer.WriteNull("save");
+        }
+        else
+        {
+            writer.WriteStartObject("save");
+            writer.WriteNumber(nameof(SaveData.Level), save.Level);
+            writer.WriteNumber(nameof(SaveData.Coins), save.Coins);
+            writer.WriteStartArray(nameof(SaveData.players));
+            foreach (var player in save.players ?? [])
+            {
+                writer.WriteStartObject();
+                writer.WriteString(nameof(PlayerSaveableAttributes.Name), player.Name ?? "");
+                writer.WriteBoolean(nameof(PlayerSaveableAttributes.Locked), player.Locked);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+
+        // ---- settings ----
+        writer.WriteStartObject("settings");
+        foreach (var key in SettingsKeys.All) writer.WriteNumber(key, SettingsKeys.Get(key));
+        writer.WriteEndObject();
+    }
+}
