@@ -78,6 +78,42 @@ public abstract class Behaviour : Component
     /// <summary>Called when the component or its object is destroyed, if it ever woke.</summary>
     protected virtual void OnDestroy() { }
 
+    /// <summary>After the physics step in which this object's collider began touching another (at least one of them with a moving body).</summary>
+    protected virtual void OnCollisionEnter(Physics.Collision collision) { }
+
+    /// <summary>After the physics step in which that contact ended (also when the other body was removed).</summary>
+    protected virtual void OnCollisionExit(Physics.Collision collision) { }
+
+    /// <summary>After the physics step in which a collider entered a trigger of this object, or this object's collider entered a trigger.</summary>
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+
+    /// <summary>After the physics step in which that overlap ended.</summary>
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
+
+    /// <summary>Each animator step, in place of applying root motion: the behaviour moves the object itself.</summary>
+    protected virtual void OnAnimatorMove() { }
+
+    /// <summary>Each animator step, per layer, when inverse kinematics goals may be set.</summary>
+    protected virtual void OnAnimatorIK(int layerIndex) { }
+
+    /// <summary>When a renderer of this object comes into a camera's view.</summary>
+    protected virtual void OnBecameVisible() { }
+
+    /// <summary>When no camera sees a renderer of this object any more.</summary>
+    protected virtual void OnBecameInvisible() { }
+
+    /// <summary>Whether this behaviour's type overrides the hook, so systems skip the rest.</summary>
+    internal bool Overrides(Hook hook) => hooks.Has(hook);
+
+    internal void CallOnCollisionEnter(Physics.Collision c) { if (hooks.Has(Hook.OnCollisionEnter)) try { OnCollisionEnter(c); } catch (Exception e) { Report(e, nameof(OnCollisionEnter)); } }
+    internal void CallOnCollisionExit(Physics.Collision c) { if (hooks.Has(Hook.OnCollisionExit)) try { OnCollisionExit(c); } catch (Exception e) { Report(e, nameof(OnCollisionExit)); } }
+    internal void CallOnTriggerEnter(Physics.Collider c) { if (hooks.Has(Hook.OnTriggerEnter)) try { OnTriggerEnter(c); } catch (Exception e) { Report(e, nameof(OnTriggerEnter)); } }
+    internal void CallOnTriggerExit(Physics.Collider c) { if (hooks.Has(Hook.OnTriggerExit)) try { OnTriggerExit(c); } catch (Exception e) { Report(e, nameof(OnTriggerExit)); } }
+    internal void CallOnAnimatorMove() { if (hooks.Has(Hook.OnAnimatorMove)) try { OnAnimatorMove(); } catch (Exception e) { Report(e, nameof(OnAnimatorMove)); } }
+    internal void CallOnAnimatorIK(int layer) { if (hooks.Has(Hook.OnAnimatorIK)) try { OnAnimatorIK(layer); } catch (Exception e) { Report(e, nameof(OnAnimatorIK)); } }
+    internal void CallOnBecameVisible() { if (hooks.Has(Hook.OnBecameVisible)) try { OnBecameVisible(); } catch (Exception e) { Report(e, nameof(OnBecameVisible)); } }
+    internal void CallOnBecameInvisible() { if (hooks.Has(Hook.OnBecameInvisible)) try { OnBecameInvisible(); } catch (Exception e) { Report(e, nameof(OnBecameInvisible)); } }
+
     internal void CallAwake() { if ((hooks.Flags & Hook.Awake) != 0) Guard(Hook.Awake); }
     internal void CallOnEnable() { if ((hooks.Flags & Hook.OnEnable) != 0) Guard(Hook.OnEnable); }
     internal void CallOnDisable() { if ((hooks.Flags & Hook.OnDisable) != 0) Guard(Hook.OnDisable); }

@@ -16,6 +16,14 @@ internal enum Hook
     Update = 32,
     LateUpdate = 64,
     OnDestroy = 128,
+    OnCollisionEnter = 256,
+    OnCollisionExit = 512,
+    OnTriggerEnter = 1024,
+    OnTriggerExit = 2048,
+    OnAnimatorMove = 4096,
+    OnAnimatorIK = 8192,
+    OnBecameVisible = 16384,
+    OnBecameInvisible = 32768,
 }
 
 internal readonly struct HookMask
@@ -27,7 +35,20 @@ internal readonly struct HookMask
         Hook.FixedUpdate, Hook.Update, Hook.LateUpdate, Hook.OnDestroy,
     ];
 
+    // Hooks that take an argument, with its type.
+    static readonly (Hook hook, Type argument)[] withArgument =
+    [
+        (Hook.OnCollisionEnter, typeof(Physics.Collision)),
+        (Hook.OnCollisionExit, typeof(Physics.Collision)),
+        (Hook.OnTriggerEnter, typeof(Physics.Collider)),
+        (Hook.OnTriggerExit, typeof(Physics.Collider)),
+        (Hook.OnAnimatorIK, typeof(int)),
+    ];
+    static readonly Hook[] plain = [Hook.OnAnimatorMove, Hook.OnBecameVisible, Hook.OnBecameInvisible];
+
     public readonly Hook Flags;
+
+    public bool Has(Hook hook) => (Flags & hook) != 0;
 
     HookMask(Hook flags) => Flags = flags;
 
@@ -37,6 +58,16 @@ internal readonly struct HookMask
         foreach (var hook in all)
         {
             var method = t.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (method is not null && method.DeclaringType != typeof(Behaviour)) flags |= hook;
+        }
+        foreach (var hook in plain)
+        {
+            var method = t.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (method is not null && method.DeclaringType != typeof(Behaviour)) flags |= hook;
+        }
+        foreach (var (hook, argument) in withArgument)
+        {
+            var method = t.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [argument]);
             if (method is not null && method.DeclaringType != typeof(Behaviour)) flags |= hook;
         }
         return new HookMask(flags);

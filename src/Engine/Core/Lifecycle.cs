@@ -313,8 +313,9 @@ internal sealed class Lifecycle
         scene.unwoken.Clear();
         scene.unloading = false;
         pendingStart.RemoveAll(gone);
-        pendingDestroy.Clear();
-        delayedDestroy.Clear();
+        // Only this scene's objects: a scene being built in the background can be dropped while another runs.
+        pendingDestroy.RemoveAll(static o => o.destroyed);
+        delayedDestroy.RemoveAll(static d => d.obj.destroyed);
         CompactLists();
     }
 

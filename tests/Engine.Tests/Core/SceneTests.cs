@@ -112,6 +112,21 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void ReplacingABackgroundLoadKeepsTheRunningScenesPendingDestroys()
+    {
+        static IEnumerable<float> Slow(Scene s) { for (var i = 0; i < 200; i++) yield return i / 200f; }
+        e.runtime.Scenes.Register("Slow", Slow);
+        var doomed = new GameObject("doomed");
+        EngineObject.Destroy(doomed, 0.5f);
+        SceneManager.LoadSceneAsync("Slow");
+        e.Frame();
+        SceneManager.LoadSceneAsync("Slow");
+        e.Frames(60);
+        Assert.False(doomed.IsAlive());
+        Assert.True(e.log.Has(LogLevel.Warning, "replaced by another load"));
+    }
+
+    [Fact]
     public void ObjectsCreatedBeforeAnyLoadLiveInTheDefaultScene()
     {
         var go = new GameObject("loose");
