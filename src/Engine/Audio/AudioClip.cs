@@ -16,6 +16,9 @@ public sealed class AudioClip
         this.frequency = frequency;
     }
 
+    /// <summary>A clip from samples (copied), as <c>AudioClip.Create</c> in the sound synthesis code reads best.</summary>
+    public static AudioClip Create(string name, ReadOnlySpan<float> samples, int frequency = 44100) => new(name, samples, frequency);
+
     /// <summary>The clip's name.</summary>
     public string name { get; }
 

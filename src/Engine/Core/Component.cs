@@ -58,6 +58,9 @@ public abstract class Component : EngineObject
     internal virtual void EngineDisable() { }
     internal virtual void EngineDestroy() { }
 
+    /// <summary>The object (or an ancestor) was moved under another parent.</summary>
+    internal virtual void EngineParentChanged() { }
+
     /// <summary>Whether this component counts as enabled (components without a flag always do).</summary>
     internal virtual bool IsEnabledFlag => true;
 }

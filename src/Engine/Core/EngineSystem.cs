@@ -24,4 +24,7 @@ public abstract class EngineSystem
 
     /// <summary>Once, before the first frame of a newly activated scene (warm-up work).</summary>
     protected internal virtual void SceneLoaded(Scene scene) { }
+
+    /// <summary>When the runtime is disposed, after the last scene was torn down: release native resources.</summary>
+    protected internal virtual void Shutdown() { }
 }

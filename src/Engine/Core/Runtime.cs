@@ -38,7 +38,11 @@ public sealed class Runtime : IDisposable
         Maths.Rng.InitState(seed);
         Scenes.sceneLoaded += scene =>
         {
-            foreach (var s in systems) s.SceneLoaded(scene);
+            for (var s = 0; s < systems.Count; s++)
+            {
+                try { systems[s].SceneLoaded(scene); }
+                catch (Exception e) { Log.Exception(e, $"{systems[s].GetType().Name}.SceneLoaded"); }
+            }
         };
     }
 
@@ -95,8 +99,8 @@ public sealed class Runtime : IDisposable
         {
             Clock.BeginStep();
             Objects.RunFixedUpdate();
-            foreach (var s in systems) Guard(s, static (sys, dt) => sys.FixedStep(dt), Clock.fixedDeltaTime);
-            foreach (var s in systems) Guard(s, static (sys, _) => sys.AfterFixedStep(), 0f);
+            for (var s = 0; s < systems.Count; s++) Guard(systems[s], static (sys, dt) => sys.FixedStep(dt), Clock.fixedDeltaTime);
+            for (var s = 0; s < systems.Count; s++) Guard(systems[s], static (sys, _) => sys.AfterFixedStep(), 0f);
             Coroutines.RunAfterFixedStep();
             Clock.EndStep();
         }
@@ -112,11 +116,11 @@ public sealed class Runtime : IDisposable
         Invokes.RunFrame();
 
         // ---- animation ----
-        foreach (var s in systems) Guard(s, static (sys, dt) => sys.Animate(dt), Clock.deltaTime);
+        for (var s = 0; s < systems.Count; s++) Guard(systems[s], static (sys, dt) => sys.Animate(dt), Clock.deltaTime);
 
         // ---- late update ----
         Objects.RunLateUpdate();
-        foreach (var s in systems) Guard(s, static (sys, _) => sys.LateFrame(), 0f);
+        for (var s = 0; s < systems.Count; s++) Guard(systems[s], static (sys, _) => sys.LateFrame(), 0f);
 
         // ---- end of frame: destroys, then a pending scene load ----
         Objects.RunDestroys();
@@ -131,10 +135,10 @@ public sealed class Runtime : IDisposable
 
     internal void SceneUnloading(Scene scene)
     {
-        foreach (var s in systems)
+        for (var s = 0; s < systems.Count; s++)
         {
-            try { s.SceneUnloading(scene); }
-            catch (Exception e) { Log.Exception(e, $"{s.GetType().Name}.SceneUnloading"); }
+            try { systems[s].SceneUnloading(scene); }
+            catch (Exception e) { Log.Exception(e, $"{systems[s].GetType().Name}.SceneUnloading"); }
         }
     }
 
@@ -152,6 +156,11 @@ public sealed class Runtime : IDisposable
         try { Scenes.Shutdown(); }
         finally
         {
+            for (var s = 0; s < systems.Count; s++)
+            {
+                try { systems[s].Shutdown(); }
+                catch (Exception e) { Log.Exception(e, $"{systems[s].GetType().Name}.Shutdown"); }
+            }
             if (Current == this) Current = null;
         }
     }

@@ -284,6 +284,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
             }
         }
         Changed();
+        NotifyParentChanged(this);
 
         var nowActive = gameObject.activeInHierarchy;
         if (wasActive != nowActive && !destroyed) Runtime.Require().Objects.ActivationChanged(gameObject, nowActive);
@@ -346,8 +347,20 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     IEnumerator IEnumerable.GetEnumerator() => children.GetEnumerator();
 
+    /// <summary>Bumped by every change of any transform: lets a system skip a scan when nothing moved at all.</summary>
+    internal static int changeStamp;
+
+    static void NotifyParentChanged(Transform moved)
+    {
+        var components = moved.gameObject.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is { destroyed: false, awoken: true } c) c.EngineParentChanged();
+        foreach (var child in moved.children) NotifyParentChanged(child);
+    }
+
     void Changed()
     {
+        changeStamp++;
         dirty = true;
         hasChanged = true;
         version++;

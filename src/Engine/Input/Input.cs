@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Gearstorm.Engine.Input;
 
-/// <summary>Keys, mouse and named axes for game code; stable for the whole frame.</summary>
+/// <summary>Keys, mouse, gamepad and named axes for game code; stable for the whole frame.</summary>
 public static class Input
 {
     static InputState S => Core.Runtime.Require().Input;
@@ -32,10 +32,42 @@ public static class Input
     /// <summary>The pointer in window pixels, top-left origin.</summary>
     public static Vector2 mousePosition => S.pointer;
 
-    /// <summary>Wheel movement this frame.</summary>
+    /// <summary>The pointer's motion this frame in window pixels (right and down positive).</summary>
+    public static Vector2 mousePositionDelta => S.pointerDelta;
+
+    /// <summary>Wheel movement this frame, in notches.</summary>
     public static Vector2 mouseScrollDelta => S.scroll;
 
-    /// <summary>A named axis ("Mouse X", "Mouse Y", "Mouse ScrollWheel", …); 0 when nothing feeds it.</summary>
-    public static float GetAxis(string axisName) =>
-        axisName == "Mouse ScrollWheel" && S.Axis(axisName) == 0f ? S.scroll.Y : S.Axis(axisName);
+    /// <summary>"Mouse X" and "Mouse Y" per pixel of pointer motion (default 0.1).</summary>
+    public static float mouseSensitivity
+    {
+        get => S.mouseSensitivity;
+        set => S.mouseSensitivity = value;
+    }
+
+    /// <summary>
+    /// A named axis. "Mouse X" and "Mouse Y" are this frame's pointer motion × <see cref="mouseSensitivity"/>
+    /// (right and up positive); "Mouse ScrollWheel" is the wheel (0.1 a notch, up positive); other names read
+    /// what the host set; 0 when nothing feeds it.
+    /// </summary>
+    public static float GetAxis(string axisName) => S.Axis(axisName);
+
+    /// <summary>A gamepad stick or trigger after the dead zone: sticks −1..1 (+Y forward), triggers 0..1.</summary>
+    public static float GetGamepadAxis(GamepadAxis axis) => S.GamepadAxisValue(axis);
+
+    /// <summary>Whether the gamepad button is held.</summary>
+    public static bool GetGamepadButton(GamepadButton button) => S.GamepadButtonHeld(button);
+
+    /// <summary>Whether the gamepad button went down this frame.</summary>
+    public static bool GetGamepadButtonDown(GamepadButton button) => S.GamepadButtonDown(button);
+
+    /// <summary>Whether the gamepad button came up this frame.</summary>
+    public static bool GetGamepadButtonUp(GamepadButton button) => S.GamepadButtonUp(button);
+
+    /// <summary>How far a stick or trigger must move before it counts (default 0.2); see <see cref="InputState.gamepadDeadZone"/>.</summary>
+    public static float gamepadDeadZone
+    {
+        get => S.gamepadDeadZone;
+        set => S.gamepadDeadZone = value;
+    }
 }

@@ -1,0 +1,579 @@
+// The physics world of one engine runtime, on Jitter2: the table from Jitter bodies and shapes to our
+// bodies and colliders, the fixed step (transforms moved by code into bodies, forces and kinematic moves,
+// the Jitter step, bodies back into transforms, contact and trigger callbacks) and the warm-up on scene load.
+// Nothing of Jitter2 leaves this folder. Main thread only; Jitter steps single-threaded unless asked.
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Diagnostics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+
+namespace Gearstorm.Engine.Physics;
+
+internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhaseFilter
+{
+    internal readonly World world = new();
+    readonly INarrowPhaseFilter? edgeFilter;
+    readonly List<BodyLink> links = new(256);         // every Jitter body we made
+    readonly List<BodyLink> bodies = new(64);         // those of Rigidbodies
+    readonly Dictionary<ulong, Collider> shapeOwners = new(1024);
+    readonly uint[] collidesWith = new uint[32];
+    readonly List<RigidBodyShape> shapeBuffer = new();
+    readonly List<HingeJoint> joints = new();
+    bool jointsPending;
+    bool meshOnBodyWarned;
+
+    internal bool multiThreaded;
+
+    PhysicsWorld()
+    {
+        Array.Fill(collidesWith, ~0u);
+        edgeFilter = world.NarrowPhaseFilter;
+        world.NarrowPhaseFilter = this;
+        world.BroadPhaseFilter = this;
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+        rayPre = RayPre;
+        rayPost = RayPost;
+        rayAllPost = RayAllPost;
+        sweepPre = SweepPre;
+        sweepPost = SweepPost;
+    }
+
+    /// <summary>The world of a runtime, made on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+
+    public static PhysicsWorld Current => Of(Runtime.Require());
+
+    // ---- layers ----
+
+    public bool LayersCollide(int a, int b) => (collidesWith[a] & (1u << b)) != 0;
+
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (collide) { collidesWith[a] |= 1u << b; collidesWith[b] |= 1u << a; }
+        else
+        {
+            collidesWith[a] &= ~(1u << b);
+            collidesWith[b] &= ~(1u << a);
+            DropFilteredContacts(null);
+        }
+    }
+
+    // ---- colliders ----
+
+    public void AddCollider(Collider c)
+    {
+        if (c.world is not null) return;
+        c.world = this;
+        var rb = c.staticOnly ? null : c.FindBody();
+        if (c.staticOnly && !meshOnBodyWarned && c.FindBody() is not null)
+        {
+            meshOnBodyWarned = true;
+            Log.Warning($"Mesh collider '{c.name}' is under a body; mesh colliders are static only, so it stays where it is");
+        }
+        if (rb?.link is { } bodyLink) Attach(c, bodyLink);
+        else Attach(c, CreateStaticLink(c));
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        if (c.world != this) return;
+        var link = c.link;
+        if (link is not null) Detach(c, rebuilding: false);
+        c.world = null;
+        if (link is not null && link.isStatic) RemoveLink(link);
+    }
+
+    /// <summary>The collider's settings changed: new shapes, with its contacts carried over.</summary>
+    public void Rebuild(Collider c)
+    {
+        var link = c.link;
+        if (link is null) return;
+        Detach(c, rebuilding: true);
+        Attach(c, link);
+        if (link.rigidbody is not null) link.body.SetActivationState(true);
+    }
+
+    BodyLink CreateStaticLink(Collider c)
+    {
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var t = c.transform;
+        body.Position = t.position;
+        body.Orientation = t.rotation;
+        var link = new BodyLink(body, null, t) { seenVersion = t.version, seenScale = t.lossyScale };
+        Subscribe(link);
+        link.index = links.Count;
+        links.Add(link);
+        return link;
+    }
+
+    void Attach(Collider c, BodyLink link)
+    {
+        Vector3 relPos = Vector3.Zero;
+        var relRot = Quaternion.Identity;
+        var ct = c.transform;
+        if (!link.isStatic && ct != link.transform) RelativePose(link.transform, ct, out relPos, out relRot);
+        var scale = ct.lossyScale;
+        shapeBuffer.Clear();
+        c.AppendShapes(shapeBuffer, relPos, relRot, scale);
+        c.builtScale = scale;
+        c.builtRelativePosition = relPos;
+        c.builtRelativeRotation = relRot;
+        c.link = link;
+        link.colliders.Add(c);
+        if (c is CapsuleCollider) link.hasCapsule = true;
+        if (shapeBuffer.Count == 0) return;
+        foreach (var s in shapeBuffer)
+        {
+            c.shapes.Add(s);
+            shapeOwners[s.ShapeId] = c;
+        }
+        link.body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        shapeBuffer.Clear();
+        UpdateMass(link);
+    }
+
+    void Detach(Collider c, bool rebuilding)
+    {
+        var link = c.link!;
+        ForgetContacts(c, rebuilding);
+        if (c.shapes.Count > 0)
+        {
+            link.body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            foreach (var s in c.shapes) shapeOwners.Remove(s.ShapeId);
+            c.shapes.Clear();
+        }
+        link.colliders.Remove(c);
+        c.link = null;
+        link.hasCapsule = false;
+        foreach (var other in link.colliders) if (other is CapsuleCollider) link.hasCapsule = true;
+        UpdateMass(link);
+    }
+
+    static void RelativePose(Transform body, Transform child, out Vector3 position, out Quaternion rotation)
+    {
+        var inv = Quaternion.Conjugate(body.rotation);
+        rotation = Quaternion.Normalize(inv * child.rotation);
+        position = Vector3.Transform(child.position - body.position, inv);
+    }
+
+    // ---- bodies ----
+
+    public void AddBody(Rigidbody rb)
+    {
+        if (rb.world is not null) return;
+        var t = rb.transform;
+        var body = world.CreateRigidBody();
+        body.Position = t.position;
+        body.Orientation = t.rotation;
+        var link = new BodyLink(body, rb, t)
+        {
+            seenVersion = t.version,
+            seenScale = t.lossyScale,
+            stepPosition = t.position,
+            stepRotation = t.rotation,
+        };
+        rb.link = link;
+        rb.world = this;
+        rb.previousPosition = rb.currentPosition = t.position;
+        rb.previousRotation = rb.currentRotation = t.rotation;
+        Subscribe(link);
+        link.index = links.Count;
+        links.Add(link);
+        bodies.Add(link);
+
+        // Colliders already in the world as statics (woken before the body) join it.
+        foreach (var c in rb.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.world != this || c.staticOnly || c.FindBody() != rb) continue;
+            var old = c.link;
+            if (old is not null) Detach(c, rebuilding: false);
+            if (old is not null && old.isStatic && old.colliders.Count == 0) RemoveLink(old);
+            Attach(c, link);
+        }
+        ApplySettings(rb);
+        if (!rb.isKinematic && rb.storedVelocity != Vector3.Zero) body.Velocity = rb.storedVelocity;
+        if (!rb.isKinematic && rb.storedAngularVelocity != Vector3.Zero) body.AngularVelocity = rb.storedAngularVelocity;
+        jointsPending = true;
+    }
+
+    public void RemoveBody(Rigidbody rb)
+    {
+        var link = rb.link;
+        if (link is null || rb.world != this) return;
+        var colliders = link.colliders.ToArray();
+        foreach (var c in colliders) Detach(c, rebuilding: false);
+        foreach (var j in joints)
+            if (j.ownLink == link || j.otherLink == link) ForgetJoint(j, removeConstraint: false);
+        rb.link = null;
+        rb.world = null;
+        bodies.Remove(link);
+        RemoveLink(link);
+        // Colliders that stay on stay in the world, as statics (or under a body further up).
+        foreach (var c in colliders)
+        {
+            c.world = null;
+            if (c.isActiveAndEnabled && !c.destroyed) AddCollider(c);
+        }
+    }
+
+    void RemoveLink(BodyLink link)
+    {
+        var last = links[^1];
+        links[link.index] = last;
+        last.index = link.index;
+        links.RemoveAt(links.Count - 1);
+        link.index = -1;
+        if (link.body.IsValid) world.Remove(link.body);
+    }
+
+    public void ApplySettings(Rigidbody rb)
+    {
+        var link = rb.link;
+        if (link is null) return;
+        var body = link.body;
+        var type = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != type)
+        {
+            body.MotionType = type;
+            if (type == MotionType.Kinematic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                link.stepPosition = body.Position;
+                link.stepRotation = body.Orientation;
+            }
+        }
+        body.AffectedByGravity = rb.useGravity;
+        body.Damping = rb.damping(Time.Time.fixedDeltaTime);
+        body.AllowedMotion = rb.allowedMotion;
+        body.EnableCcd = rb.continuousCollision;
+        UpdateMass(link);
+        body.SetActivationState(true);
+    }
+
+    void UpdateMass(BodyLink link)
+    {
+        var rb = link.rigidbody;
+        if (rb is null || link.body.MotionType != MotionType.Dynamic) return;
+        var m = rb.mass;
+        if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
+        else
+        {
+            var i = 0.1f * m; // a solid ball of half a metre
+            link.body.SetMassInertia(new JSymmetricMatrix(i, 0f, 0f, i, 0f, i), m);
+        }
+    }
+
+    public void SetVelocity(BodyLink link, Vector3 v)
+    {
+        // Kinematic bodies move only where code puts them, as players expect.
+        if (link.body.MotionType == MotionType.Dynamic) link.body.Velocity = v;
+    }
+
+    public void Teleport(Rigidbody rb)
+    {
+        var link = rb.link!;
+        var t = link.transform;
+        var p = t.position;
+        var q = t.rotation;
+        link.body.Position = p;
+        link.body.Orientation = q;
+        link.seenVersion = t.version;
+        link.stepPosition = p;
+        link.stepRotation = q;
+        link.moveQueued = false;
+        rb.previousPosition = rb.currentPosition = p;
+        rb.previousRotation = rb.currentRotation = q;
+    }
+
+    public void DetectionChanged(Rigidbody rb)
+    {
+        if (rb.link is null) return;
+        if (!rb.detectCollisions) DropFilteredContacts(rb.link);
+        rb.link.body.SetActivationState(true);
+    }
+
+    // ---- joints ----
+
+    public void AddJoint(HingeJoint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+        jointsPending = true;
+    }
+
+    public void RemoveJoint(HingeJoint j)
+    {
+        ForgetJoint(j, removeConstraint: true);
+        joints.Remove(j);
+    }
+
+    public void JointChanged(HingeJoint j)
+    {
+        ForgetJoint(j, removeConstraint: true);
+        jointsPending = true;
+    }
+
+    void ForgetJoint(HingeJoint j, bool removeConstraint)
+    {
+        if (j.handle is null) return;
+        if (removeConstraint && j.ownLink is { } own && own.body.IsValid && (j.otherLink is null || j.otherLink.body.IsValid))
+            j.handle.Remove();
+        if (j.ownLink is { } a && j.otherLink is { } b) { a.jointed?.Remove(b); b.jointed?.Remove(a); }
+        j.ownLink?.body.SetActivationState(true);
+        j.handle = null;
+        j.ownLink = null;
+        j.otherLink = null;
+        jointsPending = true;
+    }
+
+    void CreatePendingJoints()
+    {
+        if (!jointsPending) return;
+        jointsPending = false;
+        foreach (var j in joints)
+        {
+            if (j.handle is not null) continue;
+            var own = j.GetComponent<Rigidbody>()?.link;
+            var otherBody = j.connectedBody;
+            var other = otherBody?.link;
+            if (own is null || (otherBody is not null && other is null) || other == own)
+            {
+                jointsPending = true; // try again once the bodies are in the world
+                continue;
+            }
+            var t = j.transform;
+            var pivot = t.TransformPoint(j.anchor);
+            var axis = Vector3.Normalize(t.TransformDirection(j.axis));
+            var limit = j.useLimits
+                ? Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(j.limits.min, j.limits.max)
+                : Jitter2.Dynamics.Constraints.AngularLimit.Full;
+            var drive = j.useMotor ? Jitter2.Dynamics.Constraints.JointDrive.Motor : Jitter2.Dynamics.Constraints.JointDrive.None;
+            var handle = new JHinge(world, other?.body ?? world.NullBody, own.body, pivot, axis, limit, drive);
+            if (j.useMotor && handle.Motor is { } motorPart)
+            {
+                motorPart.TargetVelocity = j.motor.targetVelocity * MathF.PI / 180f;
+                motorPart.MaximumTorque = j.motor.force;
+            }
+            j.handle = handle;
+            j.ownLink = own;
+            j.otherLink = other;
+            if (other is not null)
+            {
+                (own.jointed ??= new List<BodyLink>(1)).Add(other);
+                (other.jointed ??= new List<BodyLink>(1)).Add(own);
+            }
+            own.body.SetActivationState(true);
+        }
+    }
+
+    // ---- transforms moved by code ----
+
+    /// <summary>Before a query: bodies follow transforms written by code since the last look.</summary>
+    public void SyncIfDirty() => SyncDirty(forStep: false);
+
+    // Transform.changeStamp when every body last matched its transform: nothing moved since, nothing to scan.
+    int syncedStamp = -1;
+
+    void SyncDirty(bool forStep)
+    {
+        if (Transform.changeStamp == syncedStamp) return;
+        var list = links;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var link = list[i];
+            var t = link.transform;
+            if (t.version == link.seenVersion) continue;
+            link.seenVersion = t.version;
+            var scale = t.lossyScale;
+            if (scale != link.seenScale)
+            {
+                link.seenScale = scale;
+                for (var c = link.colliders.Count - 1; c >= 0; c--) Rebuild(link.colliders[c]);
+            }
+            var p = t.position;
+            var q = t.rotation;
+            if (link.isKinematic)
+            {
+                // Moved over the next step, so that it pushes what it meets; queries see it there at once.
+                link.moveQueued = true;
+                link.moveTarget = p;
+                link.moveRotation = q;
+                if (!forStep) { link.body.Position = p; link.body.Orientation = q; }
+                continue;
+            }
+            link.body.Position = p;
+            link.body.Orientation = q;
+            if (link.rigidbody is { } rb)
+            {
+                link.stepPosition = p;
+                link.stepRotation = q;
+                rb.previousPosition = rb.currentPosition = p;
+                rb.previousRotation = rb.currentRotation = q;
+            }
+        }
+        syncedStamp = Transform.changeStamp;
+    }
+
+    // Child colliders moved within their body (an arm's hit box) get reshaped.
+    void SyncChildColliders(BodyLink link)
+    {
+        var cs = link.colliders;
+        for (var i = cs.Count - 1; i >= 0; i--)
+        {
+            var c = cs[i];
+            if (c.transform == link.transform) continue;
+            RelativePose(link.transform, c.transform, out var p, out var q);
+            if (Vector3.DistanceSquared(p, c.builtRelativePosition) > 1e-8f || MathF.Abs(Quaternion.Dot(q, c.builtRelativeRotation)) < 0.999999f
+                || c.transform.lossyScale != c.builtScale)
+                Rebuild(c);
+        }
+    }
+
+    // ---- the step ----
+
+    protected internal override void FixedStep(float deltaTime)
+    {
+        if (links.Count == 0 && queue.Count == 0) return;
+        SyncDirty(forStep: true);
+        CreatePendingJoints();
+        var inverseDt = deltaTime > 0f ? 1f / deltaTime : 0f;
+        var list = bodies;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var link = list[i];
+            var rb = link.rigidbody!;
+            var body = link.body;
+            if (link.colliders.Count > 1 || (link.colliders.Count == 1 && link.colliders[0].transform != link.transform)) SyncChildColliders(link);
+            if (body.MotionType == MotionType.Dynamic)
+            {
+                if (link.moveQueued)
+                {
+                    link.moveQueued = false;
+                    body.Position = link.moveTarget;
+                    body.Orientation = link.moveRotation;
+                }
+                if (rb.pendingVelocity != Vector3.Zero || rb.pendingAngularVelocity != Vector3.Zero)
+                {
+                    var axes = body.AllowedMotion;
+                    body.Velocity += Mask(rb.pendingVelocity, axes, MotionAxes.LinearX, MotionAxes.LinearY, MotionAxes.LinearZ);
+                    body.AngularVelocity += Mask(rb.pendingAngularVelocity, axes, MotionAxes.AngularX, MotionAxes.AngularY, MotionAxes.AngularZ);
+                }
+            }
+            else if (link.moveQueued && inverseDt > 0f)
+            {
+                link.moveQueued = false;
+                if ((Vector3)body.Position != link.stepPosition || (Quaternion)body.Orientation != link.stepRotation)
+                {
+                    body.Position = link.stepPosition;
+                    body.Orientation = link.stepRotation;
+                }
+                body.Velocity = (link.moveTarget - (Vector3)link.stepPosition) * inverseDt;
+                var delta = Quaternion.Normalize(link.moveRotation * Quaternion.Conjugate(link.stepRotation));
+                if (delta.W < 0f) delta = Quaternion.Negate(delta);
+                var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                body.AngularVelocity = sinHalf > 1e-6f
+                    ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f)) * inverseDt)
+                    : Vector3.Zero;
+                link.moving = true;
+                body.SetActivationState(true);
+            }
+            rb.pendingVelocity = Vector3.Zero;
+            rb.pendingAngularVelocity = Vector3.Zero;
+        }
+
+        world.SolveMode = multiThreaded ? SolveMode.Deterministic : SolveMode.Regular;
+        stepping = true;
+        try { world.Step(deltaTime, multiThreaded); }
+        finally { stepping = false; }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var link = list[i];
+            var rb = link.rigidbody!;
+            var body = link.body;
+            if (link.moving)
+            {
+                link.moving = false;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            Vector3 p = body.Position;
+            Quaternion q = body.Orientation;
+            rb.previousPosition = rb.currentPosition;
+            rb.previousRotation = rb.currentRotation;
+            rb.currentPosition = p;
+            rb.currentRotation = q;
+            link.stepPosition = p;
+            link.stepRotation = q;
+            if (p != rb.previousPosition || q != rb.previousRotation)
+            {
+                link.transform.SetPositionAndRotation(p, q);
+                link.seenVersion = link.transform.version;
+            }
+        }
+        // Only the bodies' own write-backs moved transforms since the pre-step sync, and each link saw its own.
+        syncedStamp = Transform.changeStamp;
+        AfterStepContacts();
+    }
+
+    protected internal override void AfterFixedStep() => Deliver();
+
+    protected internal override void Shutdown() => world.Dispose();
+
+    static Vector3 Mask(Vector3 v, MotionAxes allowed, MotionAxes x, MotionAxes y, MotionAxes z) => new(
+        (allowed & x) != 0 ? v.X : 0f,
+        (allowed & y) != 0 ? v.Y : 0f,
+        (allowed & z) != 0 ? v.Z : 0f);
+
+    // ---- warm-up ----
+
+    static bool warmedUp;
+
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        if (warmedUp) return;
+        warmedUp = true;
+        WarmUp();
+        // Our own query paths too, on the real world (nothing is hit with an empty mask).
+        Raycast(new Vector3(0f, 1000f, 0f), -Vector3.UnitY, out _, 1f, 0, QueryTriggerInteraction.Ignore);
+        SphereCast(new Vector3(0f, 1000f, 0f), 0.5f, -Vector3.UnitY, out _, 1f, 0, QueryTriggerInteraction.Ignore);
+        OverlapSphereNonAlloc(new Vector3(0f, 1000f, 0f), 1f, [], 0, QueryTriggerInteraction.Ignore);
+    }
+
+    /// <summary>The first Jitter step and queries of a process are slow while the JIT compiles them: run them on a scratch world.</summary>
+    internal static void WarmUp()
+    {
+        using var scratch = new World();
+        var ground = scratch.CreateRigidBody();
+        ground.AddShape(new BoxShape(50f, 1f, 50f));
+        ground.Position = new JVector(0f, -0.5f, 0f);
+        ground.MotionType = MotionType.Static;
+        var mesh = new TriangleMesh(new JVector[] { new(-5, 0.01f, -5), new(5, 0.01f, -5), new(5, 0.01f, 5) }, new[] { 0, 2, 1 }, true);
+        var floor = scratch.CreateRigidBody();
+        floor.MotionType = MotionType.Static;
+        floor.AddShape(new TriangleShape(mesh, 0), MassInertiaUpdateMode.Preserve);
+        for (var i = 0; i < 6; i++)
+        {
+            var b = scratch.CreateRigidBody();
+            RigidBodyShape s = (i % 3) switch { 0 => new BoxShape(1f), 1 => new SphereShape(0.5f), _ => new CapsuleShape(0.4f, 1f) };
+            b.AddShape(new TransformedShape(s, JVector.Zero, JMatrix.Identity));
+            b.Position = new JVector(i * 0.3f, 1f + i, 0f);
+            b.BeginCollide += static _ => { };
+        }
+        for (var i = 0; i < 10; i++) scratch.Step(1f / 60f, false);
+        scratch.DynamicTree.RayCast(new JVector(0, 10, 0), -JVector.UnitY, 20f, null, null, out _, out _, out _);
+        scratch.DynamicTree.SweepCastSphere(0.5f, new JVector(0, 10, 0), -JVector.UnitY, 20f, null, null, out _, out _, out _, out _, out _);
+        var found = new List<IDynamicTreeProxy>();
+        scratch.DynamicTree.Query(found, new JBoundingBox(new JVector(-1), new JVector(1)));
+        var sphere = SupportPrimitives.CreateSphere(1f);
+        foreach (var p in found)
+            if (p is RigidBodyShape rs && rs.RigidBody is { } owner)
+                NarrowPhase.Overlap(sphere, rs, JQuaternion.Identity, owner.Orientation, JVector.Zero, owner.Position);
+    }
+}

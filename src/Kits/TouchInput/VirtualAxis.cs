@@ -1,0 +1,26 @@
+// One named axis of the virtual input: what code set by hand, what the sources offered this frame, and
+// the value every reader of the frame sees.
+namespace Gearstorm.Kits.TouchInput;
+
+/// <summary>A named axis. Values are fixed at the frame's start; readers of one frame all see the same value.</summary>
+internal sealed class VirtualAxis
+{
+    public VirtualAxis(string name) => this.name = name;
+
+    public readonly string name;
+
+    /// <summary>The value set through <see cref="VirtualInput.SetAxis"/>; it stays until set again.</summary>
+    public float manual;
+
+    /// <summary>The strongest offer of this frame's feed so far.</summary>
+    public float offered;
+
+    /// <summary>The value of this frame.</summary>
+    public float value;
+
+    /// <summary>Keeps the offer of the larger magnitude (the first of equals).</summary>
+    public void Offer(float v)
+    {
+        if (MathF.Abs(v) > MathF.Abs(offered)) offered = v;
+    }
+}
