@@ -1,4 +1,6 @@
 // The Gearstorm executable: reads the command line and runs the game headless or in its window.
+using Gearstorm.Desktop;
+using Gearstorm.Desktop.Platform;
 using Gearstorm.Engine.Hosting;
 using Gearstorm.Game;
 
@@ -16,12 +18,9 @@ if (options.Help)
 }
 if (options.Headless) return GameLauncher.RunHeadless(options);
 
-var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-                 !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-if (!hasDisplay)
+if (!DisplayCheck.Available())
 {
-    Console.Error.WriteLine("Gearstorm needs a display to open its window; run it with --headless to play without one.");
+    Console.Error.WriteLine("Gearstorm needs a display to open its window: run it on a desktop, under xvfb-run, or with --headless.");
     return 1;
 }
-Console.Error.WriteLine("Gearstorm's window is not built yet; run it with --headless for now.");
-return 1;
+return new DesktopHost(options).Run();

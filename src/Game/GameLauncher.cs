@@ -4,8 +4,10 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Hosting;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Engine.UI;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Session;
+using Gearstorm.Kits.TouchInput;
 
 namespace Gearstorm.Game;
 
@@ -27,10 +29,26 @@ public static class GameLauncher
     {
         var runtime = new Runtime(options.Seed);
         GameSetup.Install(runtime);
+        RegisterScriptVerbs();
         if (options.Mode is int mode) StoredSettings.SetInt(SettingsKeys.Mode, mode);
         if (options.Level is int level) GameManager.Instance.CurrentLevel = level;
         if (options.Hero is int hero) GameManager.Instance.CurrentPlayer = hero;
         return runtime;
+    }
+
+    /// <summary>The script verbs the kits and the UI answer: "hold AXIS VALUE SECONDS", "press BUTTON", "click WIDGET".</summary>
+    static void RegisterScriptVerbs()
+    {
+        TouchInputScript.Register();
+        ScriptVerbs.Register("click", step =>
+        {
+            if (step.Args.Length != 1)
+            {
+                Log.Warning($"Script line {step.Line}: expected \"click WIDGET\" (quote names with spaces); skipped");
+                return;
+            }
+            EventSystem.current.Click(step.Args[0]);
+        });
     }
 
     /// <summary>Runs the game headless as the options say; returns the process exit code.</summary>

@@ -50,6 +50,13 @@ public static class InputScript
         return steps.Select((s, i) => (s, i)).OrderBy(p => p.s.Time).ThenBy(p => p.i).Select(p => p.s).ToList();
     }
 
+    /// <summary>Splits a command line into words the way scripts do: quotes keep spaces, # starts a comment. Null when a quote is not closed.</summary>
+    public static string[]? SplitWords(string line)
+    {
+        var words = Tokenize(line, out var unclosed);
+        return unclosed ? null : words.ToArray();
+    }
+
     static List<string> Tokenize(string line, out bool unclosed)
     {
         var words = new List<string>();

@@ -1,0 +1,199 @@
+// The windowed game: one raylib window on the main thread that runs the engine's frame at 60 frames a
+// second, feeds it input, draws the active scene and its UI, plays its sound, and answers the desktop
+// keys (F11 / Alt+Enter fullscreen, F12 screenshot, F3 frame stats, ` console, Escape the back key).
+using System.Diagnostics;
+using Gearstorm.Desktop.Audio;
+using Gearstorm.Desktop.Platform;
+using Gearstorm.Desktop.Rendering;
+using Gearstorm.Desktop.Text;
+using Gearstorm.Desktop.Ui;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Diagnostics;
+using Gearstorm.Engine.Hosting;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game;
+using Raylib_cs;
+
+namespace Gearstorm.Desktop;
+
+internal sealed class DesktopHost
+{
+    const int Width = 1280, Height = 720;
+    const int BenchFrames = 600, BenchWarmup = 60;
+
+    readonly LaunchOptions options;
+
+    public DesktopHost(LaunchOptions options) => this.options = options;
+
+    public int Run()
+    {
+        GameLauncher.PrepareStorage(options);
+        using var runtime = GameLauncher.CreateRuntime(options);
+        var first = options.Scene ?? GameLauncher.FirstScene;
+        if (!runtime.Scenes.IsRegistered(first))
+        {
+            Log.Error($"There is no scene \"{first}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}");
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, "Gearstorm");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetWindowMinSize(640, 360);
+        if (!options.Bench) Raylib.SetTargetFPS(Application.targetFrameRate);
+
+        var fonts = new FontLibrary();
+        var scene = new SceneRenderer();
+        var ui = new UiRenderer(fonts);
+        var input = new DesktopInput();
+        var audio = new DesktopAudio();
+        var overlay = new Overlay(fonts);
+        var code = 0;
+        try
+        {
+            audio.Start(runtime);
+            runtime.Scenes.LoadImmediately(first);
+            code = options.Bench ? Bench(runtime, scene, ui, input, audio)
+                                 : Play(runtime, scene, ui, input, audio, overlay);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Gearstorm stopped on an unexpected error");
+            code = 1;
+        }
+        finally
+        {
+            overlay.Dispose();
+            audio.Dispose();
+            ui.Dispose();
+            scene.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (options.Dump is not null && !new HeadlessHost(runtime, options) { DumpExtras = Game.Content.GameSetup.WriteDump }.WriteDump(options.Dump))
+            code = code == 0 ? 1 : code;
+        return code;
+    }
+
+    int Play(Runtime runtime, SceneRenderer scene, UiRenderer ui, DesktopInput input, DesktopAudio audio, Overlay overlay)
+    {
+        var frames = 0;
+        var clock = new Stopwatch();
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (options.Frames is int limit && frames >= limit) break;
+            var dt = Raylib.GetFrameTime();
+
+            // ---- desktop keys ----
+            var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.showStats = !overlay.showStats;
+            if (Raylib.IsKeyPressed(KeyboardKey.Grave)) overlay.ToggleConsole();
+            var screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+            // ---- the game's frame (held while the window is out of focus) ----
+            clock.Restart();
+            if (Raylib.IsWindowFocused() || options.Screenshot is not null)
+            {
+                if (!overlay.consoleOpen) input.Feed(runtime);
+                else input.Release(runtime);
+                runtime.Frame(dt);
+            }
+            var cpuMs = clock.Elapsed.TotalMilliseconds;
+            audio.Update(runtime);
+
+            // ---- draw ----
+            Raylib.BeginDrawing();
+            scene.Draw(runtime, null);
+            ui.Draw(runtime);
+            overlay.Draw(runtime, cpuMs);
+            frames++;
+            var shotNow = options.Screenshot is not null && frames == options.AtFrame;
+            if (screenshotKey || shotNow)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var path = shotNow ? Path.GetFullPath(options.Screenshot!) : ScreenshotPath();
+                SaveScreen(path);
+            }
+            Raylib.EndDrawing();
+            if (shotNow) break;
+        }
+        return 0;
+    }
+
+    int Bench(Runtime runtime, SceneRenderer scene, UiRenderer ui, DesktopInput input, DesktopAudio audio)
+    {
+        var frameMs = new List<double>(BenchFrames);
+        var cpuMs = new List<double>(BenchFrames);
+        var clock = new Stopwatch();
+        var frame = Stopwatch.StartNew();
+        var path = new BenchCameraPath();
+        for (var i = 0; i < BenchWarmup + BenchFrames && !Raylib.WindowShouldClose(); i++)
+        {
+            clock.Restart();
+            input.Feed(runtime);
+            runtime.Frame(1f / 60f);
+            var cpu = clock.Elapsed.TotalMilliseconds;
+            audio.Update(runtime);
+            Raylib.BeginDrawing();
+            scene.Draw(runtime, path.At(i / (float)(BenchWarmup + BenchFrames)));
+            ui.Draw(runtime);
+            Raylib.EndDrawing();
+            var total = frame.Elapsed.TotalMilliseconds;
+            frame.Restart();
+            if (i < BenchWarmup) continue;
+            frameMs.Add(total);
+            cpuMs.Add(cpu);
+        }
+        frameMs.Sort();
+        cpuMs.Sort();
+        var median = Percentile(frameMs, 50);
+        Console.WriteLine($"render.frame_ms_median: {median:0.00} ms");
+        Console.WriteLine($"render.frame_ms_p99: {Percentile(frameMs, 99):0.00} ms");
+        Console.WriteLine($"render.fps_median: {1000.0 / median:0.0} fps");
+        Console.WriteLine($"render.cpu_ms_median: {Percentile(cpuMs, 50):0.00} ms");
+        return 0;
+    }
+
+    static double Percentile(List<double> sorted, double percent)
+    {
+        if (sorted.Count == 0) return 0;
+        var rank = Math.Clamp((int)Math.Ceiling(percent / 100.0 * sorted.Count) - 1, 0, sorted.Count - 1);
+        return sorted[rank];
+    }
+
+    static string ScreenshotPath()
+    {
+        var dir = Path.Combine(Application.persistentDataPath, "screenshots");
+        return Path.Combine(dir, $"gearstorm-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    // Encoded in memory and written whole through a temporary file, like every file the game writes.
+    static unsafe void SaveScreen(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data is null || size <= 0)
+            {
+                Log.Error($"Screenshot couldn't be encoded for {path}");
+                return;
+            }
+            try { AtomicFile.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size)); }
+            finally { Raylib.MemFree(data); }
+            Log.Info($"Screenshot saved: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot couldn't be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
