@@ -640,6 +640,24 @@ public sealed class Animator : Behaviour
     {
         var t = transform;
         if (deltaPosition == Vector3.Zero && deltaRotation == Quaternion.Identity) return;
+        // A moving body is driven through physics, so walls and the ground still hold it; gravity keeps its fall.
+        var body = gameObject.GetComponent<Physics.Rigidbody>();
+        var dt = Time.Time.deltaTime;
+        if (body is not null && body.isActiveAndEnabled && dt > 0f)
+        {
+            if (body.isKinematic)
+            {
+                body.MovePosition(body.position + deltaPosition);
+                body.MoveRotation(deltaRotation * body.rotation);
+            }
+            else
+            {
+                var v = deltaPosition / dt;
+                body.velocity = new Vector3(v.X, body.velocity.Y, v.Z);
+                body.rotation = deltaRotation * body.rotation;
+            }
+            return;
+        }
         t.SetPositionAndRotation(t.position + deltaPosition, deltaRotation * t.rotation);
     }
 

@@ -3,7 +3,9 @@ using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Scheduling;
+using Gearstorm.Engine.Maths;
 using Gearstorm.Engine.UI;
+using Gearstorm.Kits.Tween;
 
 namespace Gearstorm.Game.Session;
 
@@ -33,6 +35,25 @@ public static class Helper
             if (found is not null) return found;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="msg"/> in <paramref name="messageUi"/>: fades it in over 0.3 s, holds it
+    /// <paramref name="stayDuration"/> seconds, fades it out over 0.3 s and hides its object.
+    /// </summary>
+    public static void ShowMessage(Text messageUi, string msg, Color textClr, float stayDuration)
+    {
+        if (!messageUi.IsAlive()) return;
+        // A message still fading from an earlier call would hide this one when its own fade ends.
+        Tweens.KillAll(messageUi);
+        messageUi.text = msg;
+        messageUi.gameObject.SetActive(true);
+        messageUi.color = new Color(textClr.r, textClr.g, textClr.b, 0f);
+        Tweens.Alpha(messageUi, 1f, 0.3f).OnComplete(() =>
+            Tweens.Alpha(messageUi, 0f, 0.3f).Delay(stayDuration).OnComplete(() =>
+            {
+                if (messageUi.IsAlive()) messageUi.gameObject.SetActive(false);
+            }));
     }
 
     /// <summary>Runs <see cref="RealtimeCountdown"/> as a timed sequence of <paramref name="instance"/>.</summary>
