@@ -61,8 +61,8 @@ public sealed class CityPlan
 
     public int Seed { get; }
 
-    /// <summary>Where the hero starts: the plaza's centre.</summary>
-    public Vector3 HeroStart => Vector3.Zero;
+    /// <summary>Where the hero starts: on the plaza's paving, south of the fountain that fills its centre.</summary>
+    public Vector3 HeroStart => new(0, CurbHeight, -9f);
 
     static readonly Color[] Facades =
     [

@@ -1,0 +1,41 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Diagnostics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Content;
+using Gearstorm.Game.Effects;
+
+namespace Gearstorm.Game.Tests.Content;
+
+public sealed class PlaygroundSceneTests : GameTest
+{
+    public override void Dispose()
+    {
+        RenderSettings.Reset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_playground_builds_and_runs_120_frames_cleanly_with_its_camera_and_effects()
+    {
+        GameSetup.Install(Runtime);
+        Runtime.Scenes.LoadImmediately(PlaygroundScene.Name);
+        var sign = GameObject.Find("Sign Cube")!.transform.rotation;
+        Runtime.RunFrames(120);
+
+        Assert.Empty(LogLines.Lines(LogLevel.Error));
+        Assert.Empty(LogLines.Lines(LogLevel.Warning));
+        var camera = Camera.main;
+        Assert.NotNull(camera);
+        Assert.True(camera!.CompareTag(Camera.MainCameraTag));
+        Assert.NotNull(camera.GetComponent<CSC_FlyCamera>());
+        Assert.Equal(CityBuilderSky(), camera.backgroundColor);
+
+        Assert.NotEqual(sign, GameObject.Find("Sign Cube")!.transform.rotation);
+        var tracks = EngineObject.FindObjectsOfType<LGT_trackMove>();
+        Assert.Equal(2, tracks.Length);
+        Assert.All(tracks, t => Assert.NotEqual(0f, t.offset));
+        Assert.True(GameObject.Find("Opening Confetti").IsAlive()); // tidied away at 6 s, not yet
+    }
+
+    static Engine.Maths.Color CityBuilderSky() => Game.Content.City.CityBuilder.SkyColor;
+}
