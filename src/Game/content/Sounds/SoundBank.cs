@@ -1,0 +1,80 @@
+// Every sound the game makes, synthesised in code the first time it is asked for (the game ships no
+// sound files). Pure C#, so headless runs and tests have the same clips as the window.
+using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Diagnostics;
+
+namespace Gearstorm.Game.Content.Sounds;
+
+/// <summary>
+/// The game's named clips, each built once on first use and shared from then on. One-shots end in silence;
+/// the loops (<see cref="LoopNames"/>) are rendered as rings, so played with <c>loop</c> they have no seam.
+/// </summary>
+public static class SoundBank
+{
+    static readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal)
+    {
+        [nameof(Click)] = Make(nameof(Click), Effects.Click),
+        [nameof(Coin)] = Make(nameof(Coin), Effects.Coin),
+        [nameof(Shot)] = Make(nameof(Shot), Effects.Shot),
+        [nameof(Impact)] = Make(nameof(Impact), Effects.Impact),
+        [nameof(Explosion)] = Make(nameof(Explosion), Effects.Explosion),
+        ["Footstep1"] = Make("Footstep1", () => Effects.Footstep(1)),
+        ["Footstep2"] = Make("Footstep2", () => Effects.Footstep(2)),
+        ["Footstep3"] = Make("Footstep3", () => Effects.Footstep(3)),
+        [nameof(EngineLoop)] = Make(nameof(EngineLoop), Effects.EngineLoop),
+        [nameof(MusicMenu)] = Make(nameof(MusicMenu), Music.Menu),
+        [nameof(MusicLevel)] = Make(nameof(MusicLevel), Music.Level),
+        [nameof(Win)] = Make(nameof(Win), Effects.Win),
+        [nameof(Loss)] = Make(nameof(Loss), Effects.Loss),
+    };
+
+    static Lazy<AudioClip> Make(string name, Func<float[]> build) =>
+        new(() => AudioClip.Create(name, build(), Synth.Rate), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Every clip name, in a fixed order.</summary>
+    public static IReadOnlyCollection<string> Names => clips.Keys;
+
+    /// <summary>The names of the clips meant to be played looping (engine and music).</summary>
+    public static IReadOnlyList<string> LoopNames { get; } = [nameof(EngineLoop), nameof(MusicMenu), nameof(MusicLevel)];
+
+    /// <summary>The clip of that name, or null (with a warning) when the bank has none.</summary>
+    public static AudioClip? Get(string name)
+    {
+        if (name is not null && clips.TryGetValue(name, out var clip)) return clip.Value;
+        Log.Warning($"SoundBank has no clip \"{name}\"; names: {string.Join(", ", clips.Keys)}");
+        return null;
+    }
+
+    /// <summary>A UI button click.</summary>
+    public static AudioClip Click => clips[nameof(Click)].Value;
+
+    /// <summary>A coin or reward picked up.</summary>
+    public static AudioClip Coin => clips[nameof(Coin)].Value;
+
+    /// <summary>A gunshot.</summary>
+    public static AudioClip Shot => clips[nameof(Shot)].Value;
+
+    /// <summary>A bullet or body hitting something.</summary>
+    public static AudioClip Impact => clips[nameof(Impact)].Value;
+
+    /// <summary>An explosion with a long rumble.</summary>
+    public static AudioClip Explosion => clips[nameof(Explosion)].Value;
+
+    /// <summary>One of three footsteps (index taken modulo 3), so a walk does not repeat one sound.</summary>
+    public static AudioClip Footstep(int index) => clips["Footstep" + (1 + ((index % 3) + 3) % 3)].Value;
+
+    /// <summary>A car engine at idle, one second, for looping (raise the source's pitch to rev it).</summary>
+    public static AudioClip EngineLoop => clips[nameof(EngineLoop)].Value;
+
+    /// <summary>The menus' music loop.</summary>
+    public static AudioClip MusicMenu => clips[nameof(MusicMenu)].Value;
+
+    /// <summary>The levels' music loop.</summary>
+    public static AudioClip MusicLevel => clips[nameof(MusicLevel)].Value;
+
+    /// <summary>The jingle of a level won.</summary>
+    public static AudioClip Win => clips[nameof(Win)].Value;
+
+    /// <summary>The jingle of a level lost.</summary>
+    public static AudioClip Loss => clips[nameof(Loss)].Value;
+}
