@@ -60,6 +60,9 @@ public static class GameSetup
             writer.WriteEndObject();
         }
 
+        // ---- hero ----
+        Hero.HeroDump.Write(writer);
+
         // ---- settings ----
         writer.WriteStartObject("settings");
         foreach (var key in SettingsKeys.All) writer.WriteNumber(key, SettingsKeys.Get(key));

@@ -4,6 +4,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Maths;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.City;
+using Gearstorm.Game.Content.Hero;
 using Gearstorm.Game.Effects;
 using M = Gearstorm.Engine.Maths.Maths;
 
@@ -21,6 +22,7 @@ public static class PlaygroundScene
         var plan = CityPlan.Create();
         CityBuilder.Build(plan);
         AddCamera();
+        PlaygroundHero.AddTo(scene, plan.HeroStart + new Vector3(0f, 0.05f, 0f));
         AddSigns();
         AddTrackedVehicle(new Vector3(CityPlan.StreetCenter(2) + CityPlan.LaneOffset, 0f, -12f), 0f);
         AddOpeningBurst();

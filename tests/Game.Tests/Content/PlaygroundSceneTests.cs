@@ -24,11 +24,13 @@ public sealed class PlaygroundSceneTests : GameTest
 
         Assert.Empty(LogLines.Lines(LogLevel.Error));
         Assert.Empty(LogLines.Lines(LogLevel.Warning));
+        // The hero's follow camera is the main one; the fly camera waits for F2.
         var camera = Camera.main;
         Assert.NotNull(camera);
         Assert.True(camera!.CompareTag(Camera.MainCameraTag));
-        Assert.NotNull(camera.GetComponent<CSC_FlyCamera>());
-        Assert.Equal(CityBuilderSky(), camera.backgroundColor);
+        Assert.NotNull(camera.GetComponent<Gearstorm.Game.Hero.SmoothCameraAdvanced>());
+        Assert.Single(EngineObject.FindObjectsOfType<CSC_FlyCamera>(includeInactive: true));
+        Assert.NotNull(GameObject.FindWithTag("Player"));
 
         Assert.NotEqual(sign, GameObject.Find("Sign Cube")!.transform.rotation);
         var tracks = EngineObject.FindObjectsOfType<LGT_trackMove>();

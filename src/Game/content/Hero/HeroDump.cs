@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Gearstorm.Engine.Core;
+using Gearstorm.Game.Hero;
+
+namespace Gearstorm.Game.Content.Hero;
+
+/// <summary>The hero's part of the dump: where it is, how it stands and what it has left.</summary>
+public static class HeroDump
+{
+    /// <summary>
+    /// Writes the property "hero" into the object <paramref name="writer"/> has open: position, rotation (Euler
+    /// degrees), health, grounded, crouching, aiming, ammunition and form; null when the scene has no hero.
+    /// </summary>
+    public static void Write(Utf8JsonWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        var character = Runtime.Current is null ? null : Find();
+        if (character is null)
+        {
+            writer.WriteNull("hero");
+            return;
+        }
+        var t = character.transform;
+        writer.WriteStartObject("hero");
+        Vector(writer, "position", t.position);
+        Vector(writer, "rotation", t.eulerAngles);
+        var health = character.GetComponent<HealthManager>() ?? HealthManager.Instance;
+        writer.WriteNumber("health", health.IsAlive() ? health!.Health : 0f);
+        writer.WriteBoolean("grounded", character.m_IsGrounded);
+        writer.WriteBoolean("crouching", character.m_Crouching);
+        writer.WriteBoolean("aiming", aimNshoot.Aiming);
+        writer.WriteNumber("ammunition", aimNshoot.CurrentBullets);
+        writer.WriteString("form", "robot");
+        writer.WriteEndObject();
+    }
+
+    // The player-tagged object that walks; a display copy or a car does not count.
+    static TPCharacter? Find()
+    {
+        var tagged = GameObject.FindWithTag(HeroFactory.HeroTag);
+        if (tagged is not null && tagged.GetComponent<TPCharacter>() is { } character) return character;
+        return EngineObject.FindObjectOfType<TPCharacter>();
+    }
+
+    static void Vector(Utf8JsonWriter writer, string name, System.Numerics.Vector3 v)
+    {
+        writer.WriteStartArray(name);
+        writer.WriteNumberValue(MathF.Round(v.X, 4));
+        writer.WriteNumberValue(MathF.Round(v.Y, 4));
+        writer.WriteNumberValue(MathF.Round(v.Z, 4));
+        writer.WriteEndArray();
+    }
+}

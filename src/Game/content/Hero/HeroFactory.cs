@@ -1,0 +1,284 @@
+using System.Numerics;
+using Gearstorm.Engine.Animation;
+using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Content.City;
+using Gearstorm.Game.Content.Projectiles;
+using Gearstorm.Game.Content.Sounds;
+using Gearstorm.Game.Hero;
+using Gearstorm.Game.Session;
+using Gearstorm.Kits.TouchInput;
+using M = Gearstorm.Engine.Maths.Maths;
+
+namespace Gearstorm.Game.Content.Hero;
+
+/// <summary>
+/// Builds the robot hero for a scene: body, robot model and animator, locomotion, landing blast, health and
+/// death, fists, gun and aim, the follow camera and the on-foot canvas with health bar, crosshair and ammunition.
+/// </summary>
+public static class HeroFactory
+{
+    public const string HeroName = "Hero";
+    public const string HeroTag = "Player";
+    public const int HeroLayer = 10;
+
+    /// <summary>What the feet stand on: the ground and the walls' layers, never the hero's own.</summary>
+    public const int GroundMask = (1 << 0) | (1 << 11) | (1 << 15);
+
+    /// <summary>What the gun aims at and hurts.</summary>
+    public const int TargetMask = 1 << SendDamage.EnemyLayer;
+
+    public const float CapsuleHeight = 1.95f;
+    public const float CapsuleRadius = 0.33f;
+
+    /// <summary>The probe starts a radius up and is half a radius wide; this reaches 0.15 below the feet.</summary>
+    public const float GroundProbe = CapsuleRadius * 0.5f + 0.1f + 0.15f;
+
+    public const float PunchDamage = 50f;
+    public const float ShotDamage = 25f;
+
+    // One controller for every hero of the process, with the punch hooks on it.
+    static AnimatorController? controller;
+
+    /// <summary>The robot controller with the melee hook on its punches (made once).</summary>
+    public static AnimatorController Controller()
+    {
+        if (controller is not null) return controller;
+        var c = RobotAnimation.CreateController();
+        RobotAnimation.AttachToPunches(c, static (_, last) => new AnimationBahaviour { islast = last });
+        return controller = c;
+    }
+
+    /// <summary>The skin of the chosen hero (<see cref="GameManager.CurrentPlayer"/>), kept inside the catalogue.</summary>
+    public static int ChosenSkin() => Math.Clamp(GameManager.Instance.CurrentPlayer, 0, RobotModel.Schemes.Count - 1);
+
+    /// <summary>
+    /// Builds the hero standing at <paramref name="position"/> facing <paramref name="yaw"/> degrees, in
+    /// <paramref name="skin"/> (the chosen hero's when null), with its follow camera and controls unless told not to.
+    /// </summary>
+    public static HeroParts Build(Vector3 position, float yaw = 0f, int? skin = null, bool withCamera = true, bool withControls = true)
+    {
+        // ---- body ----
+        var hero = RobotModel.Build(skin ?? ChosenSkin());
+        hero.name = HeroName;
+        hero.tag = HeroTag;
+        hero.layer = HeroLayer;
+        hero.transform.SetPositionAndRotation(position, M.Euler(0f, yaw, 0f));
+        var capsule = hero.AddComponent<CapsuleCollider>();
+        capsule.height = CapsuleHeight;
+        capsule.radius = CapsuleRadius;
+        capsule.center = new Vector3(0f, CapsuleHeight / 2f, 0f);
+        var body = hero.AddComponent<Rigidbody>();
+        body.mass = 1f;
+        body.constraints = RigidbodyConstraints.FreezeRotation;
+        var animator = RobotAnimation.AddAnimator(hero, Controller());
+        animator.applyRootMotion = true;
+        hero.AddComponent<ObjectInfo>();
+
+        // ---- locomotion ----
+        var character = hero.AddComponent<TPCharacter>();
+        character.Mask = GroundMask;
+        character.m_GroundCheckDistance = GroundProbe;
+        var control = hero.AddComponent<TPUserControl>();
+        control.Col = [Fist(hero, RobotSkeleton.RightHand), Fist(hero, RobotSkeleton.LeftHand)];
+        hero.AddComponent<NovaEffect>().NovaBlast = LandingBlast(hero.transform);
+
+        // ---- health ----
+        var health = hero.AddComponent<HealthManager>();
+        var swing = hero.AddComponent<AudioSource>();
+        swing.playOnAwake = false;
+        health.Source = swing;
+        health.Clip = SoundBank.Impact;
+        hero.AddComponent<HeroDeath>().Health = health;
+        var steps = hero.AddComponent<FootStep>();
+        steps.volume = 0.5f;
+        steps.RightFootClip = SoundBank.Footstep(0);
+        steps.LeftFootClip = SoundBank.Footstep(1);
+
+        // ---- gun ----
+        var aim = hero.AddComponent<aimNshoot>();
+        hero.AddComponent<aimNshootInput>();
+        WireAim(hero, aim);
+        var ik = hero.AddComponent<IKControl>();
+        ik.RightHandIK = Grip(hero, RobotModel.GunGripRightName);
+        ik.LeftHandIK = Grip(hero, RobotModel.GunGripLeftName);
+
+        GameObject? cameraObject = null;
+        if (withCamera)
+        {
+            cameraObject = FollowCamera(hero.transform);
+            aim.PlayerCamera = cameraObject;
+        }
+
+        OnFootControls? controls = null;
+        Canvas? hud = null;
+        Image? bar = null;
+        if (withControls)
+        {
+            controls = TouchControls.BuildOnFoot();
+            character.AimButton = controls.aim.gameObject;
+            (hud, bar) = Hud(aim);
+            health.HealthBar = bar;
+        }
+        return new HeroParts(hero, character, control, health, cameraObject, controls, hud, bar);
+    }
+
+    // ---- parts ----
+
+    // A fist: a trigger on the hand bone, off until a punch arms it.
+    static Collider Fist(GameObject hero, string bone)
+    {
+        var hand = RobotModel.Find(hero.transform, bone) ?? throw new InvalidOperationException($"The robot has no '{bone}'");
+        var go = new GameObject("Fist") { layer = HeroLayer };
+        go.transform.SetParent(hand, false);
+        go.transform.localPosition = new Vector3(0f, -0.08f, 0f);
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.radius = 0.16f;
+        sphere.isTrigger = true;
+        sphere.enabled = false;
+        go.AddComponent<SendDamage>().DamageAmount = PunchDamage;
+        return sphere;
+    }
+
+    static ParticleSystem LandingBlast(Transform hero)
+    {
+        var go = new GameObject("NovaBlast");
+        go.transform.SetParent(hero, false);
+        go.transform.localPosition = new Vector3(0f, 0.05f, 0f);
+        var p = go.AddComponent<ParticleSystem>();
+        p.playOnAwake = false;
+        p.loop = false;
+        p.duration = 0.3f;
+        p.emissionRate = 0f;
+        p.bursts.Add(new ParticleBurst(0f, 36));
+        p.startLifetime = new MinMaxFloat(0.3f, 0.55f);
+        p.startSpeed = new MinMaxFloat(3f, 5f);
+        p.startSize = new MinMaxFloat(0.12f, 0.25f);
+        p.startColor = new MinMaxColor(Color.FromHex("#5FE3FF"), Color.FromHex("#FFFFFF"));
+        p.shape = new ParticleShape(ParticleShapeType.Hemisphere) { radius = 0.3f };
+        p.material = new Material("Nova Blast") { unlit = true, emissionColor = Color.FromHex("#5FE3FF"), emissionStrength = 1.5f };
+        return p;
+    }
+
+    static IK Grip(GameObject hero, string name) => new()
+    {
+        PositionWeight = 1f,
+        RotationWeight = 1f,
+        Target = RobotModel.Find(hero.transform, name),
+    };
+
+    static void WireAim(GameObject hero, aimNshoot aim)
+    {
+        // Over the right shoulder; the aim ray leaves from the camera point, so the crosshair is true.
+        var pin = new GameObject("AimCameraPoint");
+        pin.transform.SetParent(hero.transform, false);
+        pin.transform.localPosition = new Vector3(0.55f, 1.75f, -1.1f);
+
+        var gun = RobotModel.Find(hero.transform, RobotModel.GunName);
+        var muzzle = RobotModel.Find(hero.transform, RobotModel.MuzzleName);
+        aim.UseSwipe = true;
+        aim._aim.CameraPosition = pin.transform;
+        aim._aim.Gun = gun?.gameObject;
+        aim._shoot.RaycastPoint = pin.transform;
+        aim._shoot.Mask = TargetMask;
+        aim._shoot.Bullet = ProjectilePrefabs.Bullet;
+        aim._shoot.SpawnPosition = muzzle;
+        aim._shoot.DamageAmount = ShotDamage;
+        if (muzzle is not null) aim._shoot.MuzzleFlash = MuzzleFlash(muzzle);
+        aim._updownLook.MiddleSpine = RobotModel.Find(hero.transform, RobotModel.AimSpineBone);
+        // This rig's joints rest unrotated and bend about X (negative looks up).
+        aim._updownLook._axisSpine = SidewayLook.RotationAxis.X;
+        aim._updownLook.AimVector = RobotModel.AimSpineRest;
+        aim._updownLook._axisCam = SidewayLook.RotationAxis.X;
+        aim._updownLook.CameraOffset = Vector3.Zero;
+        aim._updownLook.ClampY = new Vector2(-25f, 30f);
+        aim._tpsCamera.TPSCameraPosition = hero.transform;
+    }
+
+    static ParticleSystem MuzzleFlash(Transform muzzle)
+    {
+        var go = new GameObject("MuzzleFlash");
+        go.transform.SetParent(muzzle, false);
+        var p = go.AddComponent<ParticleSystem>();
+        p.playOnAwake = false;
+        p.loop = false;
+        p.duration = 0.05f;
+        p.emissionRate = 0f;
+        p.bursts.Add(new ParticleBurst(0f, 8));
+        p.startLifetime = new MinMaxFloat(0.04f, 0.08f);
+        p.startSpeed = new MinMaxFloat(1f, 3f);
+        p.startSize = new MinMaxFloat(0.06f, 0.14f);
+        p.startColor = new MinMaxColor(Color.FromHex("#FFE08A"), Color.FromHex("#FF9A2E"));
+        p.shape = new ParticleShape(ParticleShapeType.Cone) { angle = 15f, radius = 0.01f };
+        p.material = new Material("Muzzle Flash") { unlit = true, emissionColor = Color.FromHex("#FFD060"), emissionStrength = 2f };
+        return p;
+    }
+
+    static GameObject FollowCamera(Transform hero)
+    {
+        var go = new GameObject("Hero Camera") { tag = Camera.MainCameraTag };
+        go.transform.SetPositionAndRotation(hero.position + Vector3.Transform(new Vector3(0f, 2.5f, -3f), hero.rotation), hero.rotation);
+        var camera = go.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.1f;
+        camera.farClipPlane = 900f;
+        camera.backgroundColor = CityBuilder.SkyColor;
+        var follow = go.AddComponent<SmoothCameraAdvanced>();
+        follow.target = hero;
+        // Checked from the chest, not the feet, so a curb behind the hero does not lift the view.
+        follow.bumper.offset = new Vector3(0f, 1.2f, 0f);
+        return go;
+    }
+
+    // ---- canvas: health bar, crosshair, ammunition ----
+
+    static (Canvas, Image) Hud(aimNshoot aim)
+    {
+        var canvas = TouchControls.CreateCanvas("HeroHud", sortingOrder: 11);
+
+        var frame = Widget("HealthBar", canvas.transform, new Vector2(0f, 0f), new Vector2(180f, 40f), new Vector2(300f, 26f));
+        var back = frame.gameObject.AddComponent<Image>();
+        back.color = new Color(0f, 0f, 0f, 0.5f);
+        back.raycastTarget = false;
+        var fillRect = Widget("Fill", frame.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(292f, 18f));
+        var fill = fillRect.gameObject.AddComponent<Image>();
+        fill.color = Color.FromHex("#3FD46B");
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 1f;
+        fill.raycastTarget = false;
+
+        var cross = Widget("Crosshair", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f));
+        var crossImage = cross.gameObject.AddComponent<Image>();
+        crossImage.sprite = TouchControls.Circle;
+        crossImage.color = Color.white;
+        crossImage.raycastTarget = false;
+        cross.gameObject.SetActive(false);
+        aim._shoot.Crosshair = cross.transform;
+
+        var ammo = Widget("Ammunition", canvas.transform, new Vector2(1f, 0f), new Vector2(-110f, 40f), new Vector2(180f, 40f));
+        var text = ammo.gameObject.AddComponent<Text>();
+        text.fontSize = 30;
+        text.alignment = TextAnchor.MiddleRight;
+        text.raycastTarget = false;
+        ammo.gameObject.AddComponent<BulletsTracker>().BulletAmount = text;
+        return (canvas, fill);
+    }
+
+    static RectTransform Widget(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rect = RectTransform.Of(go);
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return rect;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Hero;
+using Time = Gearstorm.Engine.Time.Time;
+
+namespace Gearstorm.Game.Content.Hero;
+
+/// <summary>
+/// A training dummy (layer 9, tag "Enemy"): takes the hero's punches and shots through the damage messages,
+/// shows what it has left on a bar over its head, flashes when hit and stands up again full after being emptied.
+/// </summary>
+public class HeroTrainingTarget : Behaviour
+{
+    public const float FullHealth = 500f;
+    public const float RecoverTime = 2f;
+    const float BarWidth = 1f;
+
+    public float Health = FullHealth;
+    public float LastDamage;
+    public int Hits;
+    public Transform? Bar;
+    public MeshRenderer? Body;
+
+    float flash;
+    float down;
+    Material? bodyMaterial;
+    Color bodyColor;
+
+    /// <summary>The dummy as a template.</summary>
+    public static Prefab Prefab { get; } = new("Training Target", Build);
+
+    // ---- damage messages: the punch, the projectile and the direct call all land here ----
+
+    public void ApplyDamage(float amount) => Take(amount);
+
+    public void RecieveDamage(float amount) => Take(amount);
+
+    public void Damage(float amount) => Take(amount);
+
+    void Take(float amount)
+    {
+        if (!(amount > 0f) || down > 0f) return;
+        Health = MathF.Max(0f, Health - amount);
+        LastDamage = amount;
+        Hits++;
+        flash = 0.15f;
+        if (Health <= 0f) down = RecoverTime;
+        ShowBar();
+    }
+
+    protected override void Start()
+    {
+        if (Body is not null)
+        {
+            bodyMaterial = Body.sharedMaterial;
+            bodyColor = bodyMaterial?.color ?? Color.white;
+        }
+        ShowBar();
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.deltaTime;
+        if (flash > 0f)
+        {
+            flash -= dt;
+            if (bodyMaterial is not null) bodyMaterial.color = flash > 0f ? Color.red : bodyColor;
+        }
+        if (down > 0f)
+        {
+            down -= dt;
+            if (down <= 0f)
+            {
+                Health = FullHealth;
+                ShowBar();
+            }
+        }
+    }
+
+    void ShowBar()
+    {
+        if (Bar is null) return;
+        var share = Health / FullHealth;
+        // Shrinks from the right, its left end fixed.
+        Bar.localScale = new Vector3(MathF.Max(share, 0.001f), 1f, 1f);
+        Bar.localPosition = new Vector3(-BarWidth * (1f - share) / 2f, Bar.localPosition.Y, 0f);
+    }
+
+    static GameObject Build()
+    {
+        var root = new GameObject("Training Target") { layer = SendDamage.EnemyLayer, tag = SendDamage.EnemyTag };
+        var box = root.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.8f, 2f, 0.8f);
+        box.center = new Vector3(0f, 1f, 0f);
+
+        var body = Part(root.transform, "Body", new Vector3(0f, 0.9f, 0f), Mesh.Cylinder(0.35f, 1.8f, 16), new Material("Target Body", Color.FromHex("#C8A26B")));
+        Part(root.transform, "Head", new Vector3(0f, 1.95f, 0f), Mesh.Sphere(0.25f), new Material("Target Head", Color.FromHex("#D9B98A")));
+        Part(root.transform, "Bullseye", new Vector3(0f, 1.2f, 0.34f), Mesh.Box(new Vector3(0.4f, 0.4f, 0.04f)), new Material("Bullseye", Color.FromHex("#D23A3A")));
+
+        var frame = Part(root.transform, "BarBack", new Vector3(0f, 2.45f, 0f), Mesh.Box(new Vector3(BarWidth + 0.06f, 0.14f, 0.04f)), new Material("Bar Back", new Color(0.1f, 0.1f, 0.1f, 1f)));
+        var fill = Part(frame.transform, "BarFill", new Vector3(0f, 0f, 0f), Mesh.Box(new Vector3(BarWidth, 0.1f, 0.06f)),
+            new Material("Bar Fill", Color.FromHex("#E8443A")) { unlit = true });
+
+        var target = root.AddComponent<HeroTrainingTarget>();
+        target.Body = body;
+        target.Bar = fill.transform;
+        return root;
+    }
+
+    static MeshRenderer Part(Transform parent, string name, Vector3 at, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name) { layer = SendDamage.EnemyLayer };
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        return r;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Game.Content.Projectiles;
+using Gearstorm.Kits.Pool;
+
+namespace Gearstorm.Game.Content.Hero;
+
+/// <summary>Puts the hero, its camera and controls, and a row of training targets into the "Playground".</summary>
+public static class PlaygroundHero
+{
+    /// <summary>Where the targets stand, relative to the hero's start and facing.</summary>
+    public static readonly Vector3[] TargetOffsets = [new(-3f, 0f, 8f), new(0f, 0f, 10f), new(3f, 0f, 8f), new(6f, 0f, 12f)];
+
+    /// <summary>
+    /// Adds to <paramref name="scene"/> (the scene being built, after its fly camera) the hero standing at
+    /// <paramref name="start"/> facing +Z in the chosen skin, the projectile pools when the scene has none yet,
+    /// the training targets and the F2 camera switch. Returns what the hero factory made.
+    /// </summary>
+    public static HeroParts AddTo(Scene scene, Vector3 start)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!PoolManager.Pools.ContainsKey(ProjectilePools.BulletPool) && GameObject.Find("Pools") is null) ProjectilePools.AddTo(scene);
+
+        var parts = HeroFactory.Build(start);
+        foreach (var offset in TargetOffsets)
+        {
+            // Facing the hero's start, so the bullseye is in view.
+            EngineObject.Instantiate(HeroTrainingTarget.Prefab, start + offset, Engine.Maths.Maths.LookRotation(new Vector3(-offset.X, 0f, -offset.Z)));
+        }
+
+        var switcher = new GameObject("Camera Switch").AddComponent<HeroCameraSwitch>();
+        switcher.Hero = parts.hero;
+        switcher.HeroCamera = parts.camera;
+        switcher.Controls = parts.controls?.canvas.gameObject;
+        switcher.FlyCamera = EngineObject.FindObjectOfType<Effects.CSC_FlyCamera>(includeInactive: true)?.gameObject;
+        return parts;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Gearstorm.Engine.Animation;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+using M = Gearstorm.Engine.Maths.Maths;
+using Time = Gearstorm.Engine.Time.Time;
+
+namespace Gearstorm.Game.Hero;
+
+/// <summary>
+/// The hero dies for good: once its health is at or below zero it stops taking input (locomotion, aim, punches)
+/// and topples forward onto the ground, whatever the level flow does with the loss.
+/// </summary>
+public class HeroDeath : Behaviour
+{
+    /// <summary>Seconds the fall takes.</summary>
+    public float FallTime = 0.8f;
+
+    /// <summary>How far the body tips, in degrees (90 lies flat).</summary>
+    public float FallAngle = 88f;
+
+    public HealthManager? Health;
+    public bool dead;
+
+    // Armed once the health has been filled, so the zero before the first update is not a death.
+    bool armed;
+    float fallen;
+    Vector3 pivot;
+    Vector3 axis;
+    Quaternion startRotation;
+    Vector3 startPosition;
+
+    protected override void Start() => Health ??= GetComponent<HealthManager>() ?? HealthManager.Instance;
+
+    protected override void Update()
+    {
+        if (dead)
+        {
+            Fall();
+            return;
+        }
+        if (!Health.IsAlive()) return;
+        if (Health!.Health > 0f) armed = true;
+        else if (armed) Die();
+    }
+
+    /// <summary>Stops every control of the hero and starts the fall; only the first call counts.</summary>
+    public void Die()
+    {
+        if (dead) return;
+        dead = true;
+
+        // ---- no more input ----
+        if (GetComponent<TPUserControl>() is { } control)
+        {
+            foreach (var c in control.Col) if (c.IsAlive()) c.enabled = false;
+            control.enabled = false;
+        }
+        if (GetComponent<aimNshootInput>() is { } aimInput) aimInput.enabled = false;
+        if (GetComponent<aimNshoot>() is { } aim)
+        {
+            // The last frame's presses would otherwise stay in the record and toggle on.
+            aim._inputs.AssignValue(false, false, 0f, 0f);
+            if (aimNshoot.Instance == aim) aimNshoot.Aiming = false;
+        }
+
+        // ---- no more motion of its own ----
+        if (GetComponent<TPCharacter>() is { } character) character.enabled = false;
+        if (GetComponent<Animator>() is { } animator)
+        {
+            animator.applyRootMotion = false;
+            animator.enabled = false;
+        }
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.velocity = Vector3.Zero;
+            body.isKinematic = true;
+        }
+
+        pivot = transform.position;
+        axis = transform.right;
+        startRotation = transform.rotation;
+        startPosition = transform.position;
+        fallen = 0f;
+    }
+
+    void Fall()
+    {
+        if (fallen >= FallTime) return;
+        fallen = MathF.Min(fallen + Time.deltaTime, FallTime);
+        // Eased in: a topple gathers speed.
+        var t = fallen / FallTime;
+        var turn = M.AngleAxis(FallAngle * t * t, axis);
+        transform.SetPositionAndRotation(pivot + Vector3.Transform(startPosition - pivot, turn), turn * startRotation);
+    }
+}

@@ -1,0 +1,30 @@
+using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+
+namespace Gearstorm.Game.Hero;
+
+/// <summary>A melee hit collider: whatever enemy enters its trigger takes <see cref="DamageAmount"/> once.</summary>
+public class SendDamage : Behaviour
+{
+    /// <summary>The layer enemies are on.</summary>
+    public const int EnemyLayer = 9;
+
+    /// <summary>The tag enemies carry.</summary>
+    public const string EnemyTag = "Enemy";
+
+    public float DamageAmount;
+    public AudioClip? Clip;
+    public AudioSource? Source;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var target = other.gameObject;
+        if (target.layer != EnemyLayer && !target.CompareTag(EnemyTag)) return;
+
+        DirectDamage.Call(target, DirectDamage.ShootingEnemy, DirectDamage.ShootingEnemyDamage, DamageAmount);
+        if (Source.IsAlive() && Clip is not null) Source!.PlayOneShot(Clip);
+        DirectDamage.Call(target, DirectDamage.EnemyCar, DirectDamage.EnemyCarDamage, DamageAmount);
+        target.SendMessage("ApplyDamage", DamageAmount);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Gearstorm.Engine.Animation;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Diagnostics;
+using Gearstorm.Engine.Input;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Content;
+using Gearstorm.Game.Content.City;
+using Gearstorm.Game.Content.Hero;
+using Gearstorm.Game.Effects;
+using Gearstorm.Game.Hero;
+using Gearstorm.Kits.TouchInput;
+
+namespace Gearstorm.Game.Tests.Hero;
+
+public sealed class HeroFactoryTests : GameTest
+{
+    void Frames(int n) => Runtime.RunFrames(n, 1f / 60f);
+
+    static JsonElement Dump()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            HeroDump.Write(w);
+            w.WriteEndObject();
+        }
+        return JsonDocument.Parse(Encoding.UTF8.GetString(stream.ToArray())).RootElement.GetProperty("hero").Clone();
+    }
+
+    HeroParts BuildOnGround()
+    {
+        HeroRig.Ground();
+        var parts = HeroFactory.Build(new Vector3(0f, 0.05f, 0f), skin: 3);
+        Frames(40);
+        return parts;
+    }
+
+    [Fact]
+    public void The_hero_is_assembled_as_the_scene_expects()
+    {
+        var p = BuildOnGround();
+        var hero = p.hero;
+        Assert.Equal("Player", hero.tag);
+        Assert.Equal(10, hero.layer);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, hero.GetComponent<Rigidbody>()!.constraints);
+        Assert.Equal(HeroFactory.GroundMask, p.character.Mask.value);
+        Assert.False(p.character.Mask.Contains(10));
+        var animator = hero.GetComponent<Animator>()!;
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Grounded"));
+        Assert.Equal(2, p.control.Col.Length);
+        Assert.All(p.control.Col, c => Assert.True(c.isTrigger && !c.enabled && c.GetComponent<SendDamage>() is not null));
+        Assert.Same(hero.GetComponent<aimNshoot>(), aimNshoot.Instance);
+        Assert.Same(p.camera, Camera.main?.gameObject);
+        Assert.Same(hero.transform, p.camera!.GetComponent<SmoothCameraAdvanced>()!.target);
+        Assert.NotNull(p.controls);
+        Assert.Same(p.controls!.aim.gameObject, p.character.AimButton);
+        Assert.Equal(1f, p.healthBar!.fillAmount);
+        Assert.Equal(500f, p.health.Health);
+        Assert.True(p.character.m_IsGrounded);
+        Assert.Empty(LogLines.Lines(LogLevel.Error));
+        Assert.Empty(LogLines.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Scripted_walk_two_seconds_forward_then_a_jump_that_lands_all_in_the_dump()
+    {
+        var p = BuildOnGround();
+        var before = Dump();
+        Assert.True(before.GetProperty("grounded").GetBoolean());
+        Assert.Equal("robot", before.GetProperty("form").GetString());
+        Assert.Equal(100, before.GetProperty("ammunition").GetInt32());
+        var startZ = before.GetProperty("position")[2].GetSingle();
+
+        VirtualInputSystem.Current.HoldAxis(VirtualInput.MoveY, 1f, 2.0);
+        Frames(120);
+        var walked = Dump();
+        var z = walked.GetProperty("position")[2].GetSingle();
+        Assert.True(z - startZ >= 2f, $"walked {z - startZ}");
+        Assert.True(walked.GetProperty("grounded").GetBoolean());
+        Frames(30);
+
+        VirtualInputSystem.Current.PressButton("Jump");
+        var left = false;
+        var landed = false;
+        for (var i = 0; i < 240 && !landed; i++)
+        {
+            Frames(1);
+            var grounded = Dump().GetProperty("grounded").GetBoolean();
+            left |= !grounded;
+            landed = left && grounded;
+        }
+        Assert.True(left, "never left the ground");
+        Assert.True(landed, "never landed");
+        Assert.Empty(LogLines.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_dump_writes_null_without_a_hero()
+    {
+        Frames(1);
+        Assert.Equal(JsonValueKind.Null, Dump().ValueKind);
+    }
+
+    [Fact]
+    public void A_punch_lands_on_a_training_target()
+    {
+        var p = BuildOnGround();
+        var target = EngineObject.Instantiate(HeroTrainingTarget.Prefab, new Vector3(0f, 0f, 0.95f), Quaternion.Identity);
+        var dummy = target.GetComponent<HeroTrainingTarget>()!;
+        Frames(5);
+        for (var i = 0; i < 3; i++)
+        {
+            VirtualInputSystem.Current.PressButton("Fire2");
+            Frames(30);
+        }
+        Frames(60);
+        Assert.True(dummy.Hits >= 1, $"hits {dummy.Hits}");
+        Assert.Equal(HeroTrainingTarget.FullHealth - dummy.Hits * HeroFactory.PunchDamage, dummy.Health);
+        Assert.All(p.control.Col, c => Assert.False(c.enabled));
+    }
+
+    [Fact]
+    public void The_playground_gets_the_hero_targets_and_an_F2_switch_to_the_fly_camera()
+    {
+        GameSetup.Install(Runtime);
+        Runtime.Scenes.LoadImmediately(PlaygroundScene.Name);
+        Frames(60);
+        Assert.Empty(LogLines.Lines(LogLevel.Error));
+        Assert.Equal(PlaygroundHero.TargetOffsets.Length, EngineObject.FindObjectsOfType<HeroTrainingTarget>().Length);
+        var hero = GameObject.FindWithTag("Player")!;
+        Assert.True(hero.GetComponent<TPCharacter>()!.m_IsGrounded);
+        Assert.NotNull(Camera.main!.GetComponent<SmoothCameraAdvanced>());
+
+        Runtime.Input.SetKey(KeyCode.F2, true);
+        Frames(1);
+        Runtime.Input.SetKey(KeyCode.F2, false);
+        Frames(1);
+        Assert.NotNull(Camera.main!.GetComponent<CSC_FlyCamera>());
+        Assert.False(hero.GetComponent<TPUserControl>()!.enabled);
+    }
+}
