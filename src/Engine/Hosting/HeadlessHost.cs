@@ -1,9 +1,7 @@
 // Runs the engine without a window: a fixed frame time, input from a script, a JSON dump at exit.
-using System.Globalization;
 using System.Text.Json;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
-using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Storage;
 
 namespace Gearstorm.Engine.Hosting;
@@ -17,16 +15,14 @@ public sealed class HeadlessHost
 {
     readonly Runtime runtime;
     readonly LaunchOptions options;
-    readonly List<ScriptStep> steps;
-    readonly List<(KeyCode key, double until)> heldKeys = new();
-    int nextStep;
+    readonly ScriptPlayer script;
 
     /// <summary>Creates a host for a runtime whose scenes are registered.</summary>
     public HeadlessHost(Runtime runtime, LaunchOptions options)
     {
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         this.options = options ?? throw new ArgumentNullException(nameof(options));
-        steps = options.Script is null ? new List<ScriptStep>() : InputScript.Load(options.Script);
+        script = new ScriptPlayer(runtime, options.Script is null ? new List<ScriptStep>() : InputScript.Load(options.Script));
     }
 
     /// <summary>Writes the game's own parts of the dump (properties of the open top-level object).</summary>
@@ -47,7 +43,7 @@ public sealed class HeadlessHost
             runtime.Scenes.LoadImmediately(firstScene);
             while (!runtime.QuitRequested && (options.Frames is null || FramesRun < options.Frames))
             {
-                RunDueSteps();
+                script.RunDue(RunTime);
                 runtime.Frame(options.FrameTime);
                 FramesRun++;
             }
@@ -59,50 +55,6 @@ public sealed class HeadlessHost
         }
         if (options.Dump is not null && !WriteDump(options.Dump)) code = code == 0 ? 1 : code;
         return code;
-    }
-
-    void RunDueSteps()
-    {
-        var now = RunTime + 1e-9;
-        while (nextStep < steps.Count && steps[nextStep].Time <= now) Execute(steps[nextStep++]);
-        for (var i = heldKeys.Count - 1; i >= 0; i--)
-        {
-            if (heldKeys[i].until > now) continue;
-            runtime.Input.SetKey(heldKeys[i].key, false);
-            heldKeys.RemoveAt(i);
-        }
-    }
-
-    void Execute(ScriptStep step)
-    {
-        switch (step.Verb)
-        {
-            case "key":
-                if (step.Args.Length != 2 || !KeyNames.TryParse(step.Args[0], out var key) ||
-                    !double.TryParse(step.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
-                {
-                    Log.Warning($"Script line {step.Line}: expected \"key KEY SECONDS\"; skipped");
-                    return;
-                }
-                runtime.Input.SetKey(key, true);
-                if (seconds == 0) runtime.Input.TapKey(key);
-                heldKeys.Add((key, step.Time + seconds));
-                return;
-            case "command":
-                if (step.Args.Length == 0) { Log.Warning($"Script line {step.Line}: \"command\" needs a command; skipped"); return; }
-                DebugCommands.Execute(step.Args);
-                return;
-        }
-        if (ScriptVerbs.TryGet(step.Verb, out var handler))
-        {
-            try { handler(step); }
-            catch (Exception e) { Log.Exception(e, $"Script line {step.Line}"); }
-            return;
-        }
-        var provider = ScriptVerbs.Provider(step.Verb);
-        Log.Warning(provider is null
-            ? $"Script line {step.Line}: unknown verb \"{step.Verb}\"; skipped"
-            : $"Script line {step.Line}: \"{step.Verb}\" needs {provider}, which is not in the game yet; skipped");
     }
 
     /// <summary>Writes the dump: scene, frame, time, the game's parts, then every logged line. Returns false when it could not be written.</summary>
