@@ -5,13 +5,16 @@ cd "$(dirname "$0")"
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
+# The window smoke test needs an X server (xvfb when there is no display), Mesa and a CJK font.
+./scripts/setup-desktop.sh || echo "setup-desktop: the window smoke test may fail (see above)"
+
 if ! dotnet build Gearstorm.slnx -c Release -v quiet -nologo; then
   echo "build: 0 passed, 1 failed"
   exit 1
 fi
 
 passed=0; failed=0; status=0
-for project in tests/Engine.Tests tests/Kits.Tests tests/Game.Tests; do
+for project in tests/Engine.Tests tests/Kits.Tests tests/Game.Tests tests/Desktop.Tests; do
   log=$(mktemp)
   dotnet test "$project" -c Release --no-build -nologo 2>&1 | tee "$log"
   code=${PIPESTATUS[0]}

@@ -13,6 +13,7 @@ using Gearstorm.Engine.Hosting;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game;
 using Raylib_cs;
+using Time = Gearstorm.Engine.Time.Time;
 
 namespace Gearstorm.Desktop;
 
@@ -80,6 +81,8 @@ internal sealed class DesktopHost
     {
         var frames = 0;
         var clock = new Stopwatch();
+        var script = options.Script is null ? null : new ScriptPlayer(runtime, InputScript.Load(options.Script));
+        var runTime = 0.0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (options.Frames is int limit && frames >= limit) break;
@@ -98,7 +101,9 @@ internal sealed class DesktopHost
             {
                 if (!overlay.consoleOpen) input.Feed(runtime);
                 else input.Release(runtime);
+                script?.RunDue(runTime);
                 runtime.Frame(dt);
+                runTime += Math.Min(dt, Time.maximumDeltaTime);
             }
             var cpuMs = clock.Elapsed.TotalMilliseconds;
             audio.Update(runtime);
@@ -117,6 +122,7 @@ internal sealed class DesktopHost
                 SaveScreen(path);
             }
             Raylib.EndDrawing();
+            if (screenshotKey) RemoveRaylibCapture();
             if (shotNow) break;
         }
         return 0;
@@ -161,6 +167,18 @@ internal sealed class DesktopHost
         if (sorted.Count == 0) return 0;
         var rank = Math.Clamp((int)Math.Ceiling(percent / 100.0 * sorted.Count) - 1, 0, sorted.Count - 1);
         return sorted[rank];
+    }
+
+    // raylib answers F12 itself with "screenshotNNN.png" in the working directory; the game's own shot is
+    // in the data directory, so the stray copy goes.
+    static void RemoveRaylibCapture()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Environment.CurrentDirectory, "screenshot???.png"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < TimeSpan.FromSeconds(5)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static string ScreenshotPath()

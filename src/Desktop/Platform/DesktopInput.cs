@@ -1,5 +1,6 @@
 // Feeds the engine's input from the window each frame: keys, mouse (captured while the game asks for
-// it), wheel and the first gamepad.
+// it through Cursor.lockState, free otherwise), wheel and the first gamepad. The mouse position also
+// drives the UI's pointer, and through it the touch-input kit's on-screen controls.
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Input;
@@ -24,8 +25,14 @@ internal sealed class DesktopInput
         (GamepadButton.DPadLeft, RayButton.LeftFaceLeft), (GamepadButton.DPadRight, RayButton.LeftFaceRight),
     ];
 
+    // While captured the mouse points at nothing, as a locked cursor should: the UI is not hit from
+    // wherever the hidden cursor wandered, and the motion still arrives as "Mouse X"/"Mouse Y".
+    static readonly Vector2 Nowhere = new(-1f, -1f);
+
     bool captured;
-    bool skipDelta;
+    int skipDelta = 10; // the window settles in its first frames: the pointer jumps there, which is no player's look
+    bool padSeen;
+    readonly bool[] triggerAtRest = new bool[2];
 
     public void Feed(Runtime runtime)
     {
@@ -33,17 +40,22 @@ internal sealed class DesktopInput
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
 
-        // ---- keys ----
-        foreach (var (engine, raylib) in KeyMap.All) input.SetKey(engine, Raylib.IsKeyDown(raylib));
+        // ---- keys (a tap between two frames still counts as one frame down) ----
+        foreach (var (engine, raylib) in KeyMap.All)
+        {
+            input.SetKey(engine, Raylib.IsKeyDown(raylib));
+            if (Raylib.IsKeyPressed(raylib)) input.TapKey(engine);
+        }
 
         // ---- cursor capture, as the game asks ----
         var wantCapture = input.cursorLockState == CursorLockMode.Locked;
-        if (wantCapture != captured)
+        var toggled = wantCapture != captured;
+        if (toggled)
         {
             captured = wantCapture;
             if (captured) Raylib.DisableCursor();
             else Raylib.EnableCursor();
-            skipDelta = true; // the toggle itself produces one bogus jump
+            skipDelta = 2; // the toggle produces one bogus jump, on this frame or the next
         }
         if (!captured)
         {
@@ -55,30 +67,60 @@ internal sealed class DesktopInput
         if (captured)
         {
             var delta = Raylib.GetMouseDelta();
-            if (!skipDelta) input.MovePointer(delta);
+            if (skipDelta == 0) input.MovePointer(delta);
+            input.WarpPointer(Nowhere);
+        }
+        else if (toggled || skipDelta > 0)
+        {
+            input.WarpPointer(Raylib.GetMousePosition()); // back from nowhere without a jump
         }
         else
         {
             input.SetPointer(Raylib.GetMousePosition());
         }
-        skipDelta = false;
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        if (skipDelta > 0) skipDelta--;
+        Button(input, 0, MouseButton.Left);
+        Button(input, 1, MouseButton.Right);
+        Button(input, 2, MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 
         // ---- gamepad ----
         if (Raylib.IsGamepadAvailable(0))
         {
+            padSeen = true;
             input.SetGamepadAxis(GamepadAxis.LeftStickX, Raylib.GetGamepadAxisMovement(0, RayAxis.LeftX));
             input.SetGamepadAxis(GamepadAxis.LeftStickY, -Raylib.GetGamepadAxisMovement(0, RayAxis.LeftY));
             input.SetGamepadAxis(GamepadAxis.RightStickX, Raylib.GetGamepadAxisMovement(0, RayAxis.RightX));
             input.SetGamepadAxis(GamepadAxis.RightStickY, -Raylib.GetGamepadAxisMovement(0, RayAxis.RightY));
-            input.SetGamepadAxis(GamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, RayAxis.LeftTrigger) + 1f) * 0.5f);
-            input.SetGamepadAxis(GamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, RayAxis.RightTrigger) + 1f) * 0.5f);
+            input.SetGamepadAxis(GamepadAxis.LeftTrigger, Trigger(0, RayAxis.LeftTrigger));
+            input.SetGamepadAxis(GamepadAxis.RightTrigger, Trigger(1, RayAxis.RightTrigger));
             foreach (var (engine, raylib) in PadButtons) input.SetGamepadButton(engine, Raylib.IsGamepadButtonDown(0, raylib));
         }
+        else if (padSeen)
+        {
+            // Unplugged: nothing stays held.
+            padSeen = false;
+            triggerAtRest[0] = triggerAtRest[1] = false;
+            ReleasePad(input);
+        }
+    }
+
+    static void Button(InputState input, int index, MouseButton button) =>
+        input.SetMouseButton(index, Raylib.IsMouseButtonDown(button) || Raylib.IsMouseButtonPressed(button));
+
+    // Triggers read -1 at rest, but 0 until their first report: count them only once they have been seen at rest.
+    float Trigger(int index, RayAxis axis)
+    {
+        var raw = Raylib.GetGamepadAxisMovement(0, axis);
+        if (raw < -0.5f) triggerAtRest[index] = true;
+        return triggerAtRest[index] ? (raw + 1f) * 0.5f : 0f;
+    }
+
+    static void ReleasePad(InputState input)
+    {
+        foreach (var axis in Enum.GetValues<GamepadAxis>()) input.SetGamepadAxis(axis, 0f);
+        foreach (var (engine, _) in PadButtons) input.SetGamepadButton(engine, false);
     }
 
     /// <summary>Lets go of everything (the console has the keyboard).</summary>

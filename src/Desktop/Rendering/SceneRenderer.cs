@@ -1,12 +1,448 @@
-// Draws the active scene's 3D world. (First version: the sky only; the lit renderer replaces it.)
+// Draws the active scene's 3D world: each camera with a target texture into it, then the screen from
+// the camera of highest priority (or the host's pose). Order per view: the static batches and moving
+// meshes (instanced when many share a mesh and material), particles, lines and trails, then transparent
+// surfaces far to near. Moving bodies are drawn where physics has them between its last two steps.
+using System.Numerics;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
 using Raylib_cs;
+using Camera = Gearstorm.Engine.Rendering.Camera;
+using Color = Raylib_cs.Color;
+using EMaterial = Gearstorm.Engine.Rendering.Material;
 
 namespace Gearstorm.Desktop.Rendering;
 
-internal sealed class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IDisposable
 {
-    public void Draw(Runtime runtime, CameraPose? pose) => Raylib.ClearBackground(new Color(150, 180, 210, 255));
+    const int InstanceThreshold = 8;
+    const float PoseNear = 0.3f, PoseFar = 1000f;
+    static readonly Color DefaultSky = new(150, 180, 210, 255);
 
-    public void Dispose() { }
+    // A moving renderer's state this frame.
+    struct Item
+    {
+        public MeshCache.Entry gpu;
+        public Matrix4x4 model;     // raylib frame
+        public Bounds bounds;       // engine frame, where it is drawn
+        public EMaterial? material;
+        public int layer;
+        public int materialId;
+        public bool castShadows, receiveShadows;
+    }
+
+    // A transparent surface waiting to be drawn far to near.
+    struct Blended
+    {
+        public MeshCache.Entry gpu;
+        public Matrix4x4 model;
+        public EMaterial? material;
+        public bool receiveShadows;
+    }
+
+    sealed class BodyLink
+    {
+        public Rigidbody? body;
+        public int checkedFrame = int.MinValue;
+    }
+
+    readonly MeshCache meshes = new();
+    readonly StaticBatches statics;
+    readonly ShadowMaps shadows;
+    readonly LitShader lit, litInstanced;
+    readonly EffectsDrawer effects;
+    readonly ProceduralTextures textures = new();
+    readonly TargetTextures targets = new();
+    Texture2D whiteTexture;
+    readonly EMaterial defaultMaterial = new("Default");
+
+    readonly List<MeshRenderer> moving = new(256);
+    readonly Dictionary<Renderer, BodyLink> bodies = new(ReferenceEqualityComparer.Instance);
+    readonly List<Renderer> bodyEvict = new();
+    readonly Dictionary<EMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
+    Item[] items = new Item[256];
+    int itemCount;
+    int[] order = new int[256];
+    long[] keys = new long[256];
+    Matrix4x4[] instances = new Matrix4x4[256];
+    Blended[] blended = new Blended[64];
+    float[] blendedKeys = new float[64];
+    int[] blendedOrder = new int[64];
+    int blendedCount;
+
+    SceneLighting lighting;
+    Vector3 shadowSun;
+    int shadowStaticVersion = -1;
+    int frame;
+
+    /// <summary>Draw calls and instanced copies of the last screen view, for the frame stats.</summary>
+    public int drawCalls { get; private set; }
+
+    public SceneRenderer()
+    {
+        statics = new StaticBatches(meshes);
+        shadows = new ShadowMaps();
+        lit = new LitShader(ShaderSources.LitVertex, instanced: false);
+        litInstanced = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
+        effects = new EffectsDrawer();
+        whiteTexture = lit.material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        if (!lit.valid || !litInstanced.valid)
+            Engine.Diagnostics.Log.Warning("The lit shader did not compile; the scene is drawn with raylib's plain shader.");
+    }
+
+    public void Draw(Runtime runtime, CameraPose? pose)
+    {
+        frame++;
+        var system = RenderingSystem.For(runtime);
+        meshes.BeginFrame();
+        targets.BeginFrame();
+        lighting = SceneLighting.Read();
+
+        var screen = Camera.screenCamera;
+        var background = screen is not null ? WorldMirror.Bytes(screen.backgroundColor) : DefaultSky;
+        var aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+        RenderView? main = pose is { } p
+            ? RenderView.Of(p, screen?.nearClipPlane ?? PoseNear, screen?.farClipPlane ?? PoseFar, aspect)
+            : screen is not null ? RenderView.Of(screen, aspect) : null;
+
+        // ---- this frame's geometry ----
+        statics.Update(system.meshRenderers, moving);
+        GatherMoving();
+
+        // ---- shadows ----
+        var eye = main?.position ?? Vector3.Zero;
+        RenderStaticShadow(eye);
+
+        // ---- cameras that draw into textures (the minimap) ----
+        var cameras = system.cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.targetTexture is not { } texture) continue;
+            var target = targets.Get(texture);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(WorldMirror.Bytes(camera.backgroundColor));
+            shadows.DisableDynamic();
+            DrawWorld(RenderView.Of(camera, texture.width / (float)texture.height), fog: !camera.orthographic, withEffects: false);
+            Raylib.EndTextureMode();
+        }
+
+        // ---- the screen ----
+        if (main is not { } view)
+        {
+            Raylib.ClearBackground(background);
+            return;
+        }
+        RenderDynamicShadow(view);
+        Raylib.ClearBackground(background);
+        drawCalls = DrawWorld(view, fog: true, withEffects: true, system);
+    }
+
+    // ---- gathering ----
+
+    void GatherMoving()
+    {
+        var blend = Engine.Time.Time.fixedStepBlend;
+        if (items.Length < moving.Count) items = new Item[moving.Count * 2];
+        itemCount = 0;
+        if (materialIds.Count > 4096) materialIds.Clear(); // materials made and dropped at run time
+        for (var i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            var mesh = r.mesh!;
+            var gpu = meshes.Get(mesh);
+            if (gpu.empty) continue;
+            var t = r.transform;
+            var world = WorldMirror.Pose(t.position, t.rotation, t.lossyScale);
+            if (Body(r) is { } body) world *= Interpolation(body, blend);
+            ref var item = ref items[itemCount++];
+            item.gpu = gpu;
+            item.model = WorldMirror.Model(world);
+            item.bounds = BoundsOf(mesh.bounds, world);
+            item.material = r.sharedMaterial;
+            item.materialId = MaterialId(r.sharedMaterial);
+            item.layer = r.gameObject.layer;
+            item.castShadows = r.castShadows;
+            item.receiveShadows = r.receiveShadows;
+        }
+        if (frame % 300 == 0)
+        {
+            foreach (var (renderer, _) in bodies)
+                if (!renderer.IsAlive()) bodyEvict.Add(renderer);
+            foreach (var renderer in bodyEvict) bodies.Remove(renderer);
+            bodyEvict.Clear();
+        }
+    }
+
+    int MaterialId(EMaterial? material)
+    {
+        if (material is null) return 0;
+        if (!materialIds.TryGetValue(material, out var id))
+        {
+            id = materialIds.Count + 1;
+            materialIds.Add(material, id);
+        }
+        return id;
+    }
+
+    // The body that moves this renderer, looked up again now and then (components come and go).
+    Rigidbody? Body(Renderer r)
+    {
+        if (!bodies.TryGetValue(r, out var link)) bodies.Add(r, link = new BodyLink());
+        if (frame - link.checkedFrame > 30 || (link.body is not null && !link.body.IsAlive()))
+        {
+            link.body = r.GetComponentInParent<Rigidbody>();
+            link.checkedFrame = frame;
+        }
+        return link.body is { } b && b.isActiveAndEnabled ? b : null;
+    }
+
+    // Moves a pose drawn at the body's last step to where the body is between its last two steps. A
+    // transform written by code since the step (or a teleport) is drawn as it is.
+    static Matrix4x4 Interpolation(Rigidbody body, float blend)
+    {
+        var cp = body.currentPosition;
+        var cq = body.currentRotation;
+        if (body.previousPosition == cp && body.previousRotation == cq) return Matrix4x4.Identity;
+        var t = body.transform;
+        if (Vector3.DistanceSquared(t.position, cp) > 1e-8f || MathF.Abs(Quaternion.Dot(t.rotation, cq)) < 0.999999f) return Matrix4x4.Identity;
+        var (p, q) = body.InterpolatedPose(blend);
+        return Matrix4x4.CreateTranslation(-cp) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(cq) * q) * Matrix4x4.CreateTranslation(p);
+    }
+
+    static Bounds BoundsOf(Bounds local, in Matrix4x4 m)
+    {
+        var centre = Vector3.Transform(local.center, m);
+        var e = local.extents;
+        var x = new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13)) * e.X;
+        var y = new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y;
+        var z = new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
+        return new Bounds(centre, (x + y + z) * 2f);
+    }
+
+    // ---- shadow passes ----
+
+    void RenderStaticShadow(Vector3 eye)
+    {
+        if (!statics.hasCasters)
+        {
+            shadows.DisableStatic();
+            return;
+        }
+        if (shadowStaticVersion != statics.version || Vector3.DistanceSquared(shadowSun, lighting.sunForward) > 1e-6f)
+        {
+            shadows.staticDirty = true;
+            shadowStaticVersion = statics.version;
+            shadowSun = lighting.sunForward;
+        }
+        if (!shadows.StaticNeedsRender(eye)) return;
+        var view = shadows.StaticView(statics.casterBounds, lighting.sunForward, eye);
+        var frustum = view.Frustum();
+        shadows.Begin(isStatic: true, view);
+        foreach (var b in statics.batches)
+        {
+            if (!b.castShadows || IsTransparent(b.material) || !frustum.Intersects(b.bounds)) continue;
+            foreach (var part in meshes.Get(b.mesh).parts) Raylib.DrawMesh(part, shadows.depthMaterial, b.model);
+        }
+        shadows.End(isStatic: true);
+    }
+
+    void RenderDynamicShadow(in RenderView main)
+    {
+        if (!shadows.valid)
+        {
+            shadows.DisableDynamic();
+            return;
+        }
+        // Centred a little ahead of the eye, where the moving things worth a shadow are.
+        var ahead = main.forward;
+        ahead.Y = 0f;
+        var focus = main.position + (ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) * 14f : Vector3.Zero);
+        var view = shadows.DynamicView(focus, lighting.sunForward);
+        var frustum = view.Frustum();
+        var any = false;
+        for (var i = 0; i < itemCount; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (!item.castShadows || IsTransparent(item.material) || !frustum.Intersects(item.bounds)) continue;
+            if (!any)
+            {
+                shadows.Begin(isStatic: false, view);
+                any = true;
+            }
+            foreach (var part in item.gpu.parts) Raylib.DrawMesh(part, shadows.depthMaterial, item.model);
+        }
+        if (any) shadows.End(isStatic: false);
+        else shadows.DisableDynamic();
+    }
+
+    // ---- one view ----
+
+    int DrawWorld(in RenderView view, bool fog, bool withEffects, RenderingSystem? system = null)
+    {
+        var calls = 0;
+        Rlgl.SetClipPlanes(view.near, view.far);
+        Raylib.BeginMode3D(view.ToRaylib());
+        var eye = WorldMirror.Point(view.position);
+        lit.SetScene(lighting, eye, fog);
+        litInstanced.SetScene(lighting, eye, fog);
+        lit.SetShadows(shadows.staticInfo, shadows.dynamicInfo);
+        litInstanced.SetShadows(shadows.staticInfo, shadows.dynamicInfo);
+        shadows.Bind();
+        var frustum = view.Frustum();
+        blendedCount = 0;
+
+        // ---- static batches ----
+        foreach (var b in statics.batches)
+        {
+            if (!view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
+            var gpu = meshes.Get(b.mesh);
+            if (IsTransparent(b.material))
+            {
+                Blend(gpu, b.model, b.material, b.receiveShadows);
+                continue;
+            }
+            calls += DrawSurface(lit, gpu, b.model, b.material, b.receiveShadows);
+        }
+
+        // ---- moving meshes, sorted so runs of one mesh and material can be instanced ----
+        var n = 0;
+        if (order.Length < itemCount)
+        {
+            order = new int[itemCount * 2];
+            keys = new long[itemCount * 2];
+        }
+        for (var i = 0; i < itemCount; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (!view.Draws(item.layer) || !frustum.Intersects(item.bounds)) continue;
+            if (IsTransparent(item.material))
+            {
+                Blend(item.gpu, item.model, item.material, item.receiveShadows);
+                continue;
+            }
+            order[n] = i;
+            keys[n] = ((long)item.gpu.id << 32) | (uint)item.materialId;
+            n++;
+        }
+        Array.Sort(keys, order, 0, n);
+        for (var start = 0; start < n;)
+        {
+            var end = start + 1;
+            while (end < n && keys[end] == keys[start]) end++;
+            ref readonly var first = ref items[order[start]];
+            var run = end - start;
+            if (run >= InstanceThreshold && first.gpu.parts.Length == 1 && litInstanced.valid)
+            {
+                if (instances.Length < run) instances = new Matrix4x4[run * 2];
+                for (var k = 0; k < run; k++) instances[k] = items[order[start + k]].model;
+                ApplyMaterial(litInstanced, first.material, first.receiveShadows);
+                Raylib.DrawMeshInstanced(first.gpu.parts[0], litInstanced.material, instances, run);
+                calls++;
+            }
+            else
+            {
+                for (var k = start; k < end; k++)
+                {
+                    ref readonly var item = ref items[order[k]];
+                    calls += DrawSurface(lit, item.gpu, item.model, item.material, item.receiveShadows);
+                }
+            }
+            start = end;
+        }
+
+        // ---- particles, lines, trails ----
+        if (withEffects && system is not null)
+        {
+            effects.Begin(view, lighting, fog);
+            var particleSystems = system.particleSystems;
+            for (var i = 0; i < particleSystems.Count; i++)
+            {
+                var ps = particleSystems[i];
+                if (ps.particleCount > 0 && view.Draws(ps.gameObject.layer)) effects.Particles(ps, frustum);
+            }
+            var lines = system.lineRenderers;
+            for (var i = 0; i < lines.Count; i++)
+                if (view.Draws(lines[i].gameObject.layer) && frustum.Intersects(lines[i].bounds)) effects.Line(lines[i]);
+            var trails = system.trailRenderers;
+            for (var i = 0; i < trails.Count; i++)
+                if (view.Draws(trails[i].gameObject.layer) && frustum.Intersects(trails[i].bounds)) effects.Trail(trails[i]);
+            effects.End();
+        }
+
+        // ---- transparent surfaces, far to near ----
+        if (blendedCount > 0)
+        {
+            for (var i = 0; i < blendedCount; i++)
+            {
+                // raylib's matrices keep the translation in the last column.
+                var centre = new Vector3(blended[i].model.M14, blended[i].model.M24, blended[i].model.M34);
+                blendedKeys[i] = -Vector3.DistanceSquared(centre, eye);
+                blendedOrder[i] = i;
+            }
+            Array.Sort(blendedKeys, blendedOrder, 0, blendedCount);
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < blendedCount; i++)
+            {
+                ref readonly var b = ref blended[blendedOrder[i]];
+                calls += DrawSurface(lit, b.gpu, b.model, b.material, b.receiveShadows);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib.EndMode3D();
+        return calls;
+    }
+
+    void Blend(MeshCache.Entry gpu, in Matrix4x4 model, EMaterial? material, bool receive)
+    {
+        if (blendedCount == blended.Length)
+        {
+            Array.Resize(ref blended, blendedCount * 2);
+            Array.Resize(ref blendedKeys, blendedCount * 2);
+            Array.Resize(ref blendedOrder, blendedCount * 2);
+        }
+        blended[blendedCount++] = new Blended { gpu = gpu, model = model, material = material, receiveShadows = receive };
+    }
+
+    static bool IsTransparent(EMaterial? m) => m is not null && m.transparent;
+
+    int DrawSurface(LitShader shader, MeshCache.Entry gpu, in Matrix4x4 model, EMaterial? material, bool receive)
+    {
+        ApplyMaterial(shader, material, receive);
+        foreach (var part in gpu.parts) Raylib.DrawMesh(part, shader.material, model);
+        return gpu.parts.Length;
+    }
+
+    void ApplyMaterial(LitShader shader, EMaterial? material, bool receive)
+    {
+        var m = material ?? defaultMaterial;
+        var map = &shader.material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = WorldMirror.Bytes(m.color);
+        if (m.textureName is { Length: > 0 } name)
+        {
+            map->Texture = textures.Get(name);
+            shader.SetUvTransform(m.mainTextureScale, m.mainTextureOffset);
+        }
+        else
+        {
+            map->Texture = whiteTexture;
+            shader.SetUvTransform(Vector2.One, Vector2.Zero);
+        }
+        var glow = m.isEmissive ? WorldMirror.Rgb(m.emissionColor) * m.emissionStrength : Vector3.Zero;
+        shader.SetSurface(glow, m.unlit, receive);
+    }
+
+    public void Dispose()
+    {
+        statics.Clear();
+        meshes.Dispose();
+        targets.Dispose();
+        textures.Dispose();
+        effects.Dispose();
+        lit.Dispose();
+        litInstanced.Dispose();
+        shadows.Dispose();
+    }
 }

@@ -1,6 +1,7 @@
-// The UI's fonts: one TTF face with Chinese glyphs, rasterised at a few sizes for the characters the
-// game has drawn so far. A character seen for the first time rebuilds the atlases at the next frame.
-using System.Text;
+// The UI's fonts: one TrueType face with Chinese glyphs (WenQuanYi Micro Hei from fonts-wqy-microhei,
+// else another system face), rasterised on demand at the pixel sizes the UI actually draws, for the
+// characters the game has shown so far. raylib draws any character missing from an atlas as "?", so a
+// new character marks the atlases stale and each is rebuilt before its next use.
 using Gearstorm.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -11,20 +12,27 @@ internal sealed class FontLibrary : IDisposable
     static readonly string[] Candidates =
     [
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        "/usr/share/fonts/wqy-microhei/wqy-microhei.ttc",
         "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
     ];
-    static readonly int[] Sizes = [16, 24, 32, 48, 72, 96];
+
+    // Atlas sizes: text is drawn from the nearest one at or above its size, so steps stay small where
+    // the UI spends its time (12-48 px) and an oversized atlas is only made when a huge title asks.
+    static readonly int[] Sizes = [12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 80, 96, 128];
 
     readonly byte[]? face;
     readonly HashSet<int> codepoints = new();
     readonly Font[] fonts = new Font[Sizes.Length];
-    bool dirty = true;
+    readonly int[] builtAt = new int[Sizes.Length];
+    int[] list = [];
+    int version = 1;
+    bool warnedNoCjk;
 
     public FontLibrary()
     {
         for (var c = 32; c < 127; c++) codepoints.Add(c);
-        foreach (var c in "©®°±×÷€£¥•…–—‘’“”") codepoints.Add(c);
+        foreach (var c in "©®°±×÷€£¥•…–—‘’“”·，。！？：；、（）《》【】「」～￥") codepoints.Add(c);
         foreach (var path in Candidates)
         {
             if (!File.Exists(path)) continue;
@@ -32,9 +40,10 @@ internal sealed class FontLibrary : IDisposable
             {
                 face = TrueTypeCollection.ExtractFace(File.ReadAllBytes(path), 0);
                 Source = path;
+                HasCjk = !path.Contains("dejavu", StringComparison.OrdinalIgnoreCase);
                 break;
             }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or IndexOutOfRangeException)
             {
                 Log.Warning($"Font {path} couldn't be read: {e.Message}");
             }
@@ -45,39 +54,68 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The font file in use, or null for raylib's built-in font.</summary>
     public string? Source { get; }
 
-    /// <summary>Makes sure every character of the text will be drawn (not as "?") from the next atlas build on.</summary>
+    /// <summary>Whether the face in use has Chinese glyphs.</summary>
+    public bool HasCjk { get; }
+
+    /// <summary>Goes up whenever a new character arrives (measurements made before may differ now).</summary>
+    public int Version => version;
+
+    /// <summary>Whether text is drawn with a TrueType face (false: raylib's small built-in bitmap font).</summary>
+    public bool IsTrueType => face is not null;
+
+    /// <summary>Makes sure every character of the text will be drawn (not as "?") from the next <see cref="For"/> on.</summary>
     public void Require(string text)
     {
         foreach (var rune in text.EnumerateRunes())
-            if (rune.Value >= 32 && codepoints.Add(rune.Value)) dirty = true;
+        {
+            if (rune.Value < 32 || !codepoints.Add(rune.Value)) continue;
+            version++;
+            if (!HasCjk && !warnedNoCjk && rune.Value >= 0x2E80)
+            {
+                warnedNoCjk = true;
+                Log.Warning($"The font {Source ?? "built in"} has no Chinese glyphs (install fonts-wqy-microhei); such text shows as \"?\".");
+            }
+        }
     }
 
-    /// <summary>The font to draw text of this pixel size with (the nearest larger atlas).</summary>
+    /// <summary>The atlas size text of this pixel size is drawn from.</summary>
+    public static int AtlasSize(float pixelSize)
+    {
+        for (var i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize - 0.01f) return Sizes[i];
+        return Sizes[^1];
+    }
+
+    /// <summary>The font to draw text of this pixel size with (the nearest atlas at or above it), rebuilt first if stale.</summary>
     public Font For(float pixelSize)
     {
-        if (dirty) Rebuild();
         if (face is null) return Raylib.GetFontDefault();
-        for (var i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize) return fonts[i];
-        return fonts[^1];
+        var i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize - 0.01f) i++;
+        if (builtAt[i] != version) Build(i);
+        return fonts[i];
     }
 
-    void Rebuild()
+    void Build(int i)
     {
-        dirty = false;
-        if (face is null) return;
-        var list = codepoints.ToArray();
-        for (var i = 0; i < Sizes.Length; i++)
+        if (list.Length != codepoints.Count) list = codepoints.ToArray();
+        if (fonts[i].Texture.Id != 0 && fonts[i].Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
-            if (fonts[i].Texture.Id != 0) Raylib.UnloadFont(fonts[i]);
-            fonts[i] = Raylib.LoadFontFromMemory(".ttf", face, Sizes[i], list, list.Length);
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            // Quads still waiting in raylib's batch may point at the old atlas: draw them before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(fonts[i]);
         }
+        fonts[i] = Raylib.LoadFontFromMemory(".ttf", face!, Sizes[i], list, list.Length);
+        if (fonts[i].Texture.Id == 0) Log.Warning($"Font atlas at {Sizes[i]} px couldn't be built; text of that size uses the built-in font.");
+        else Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        builtAt[i] = version;
+        if (fonts[i].Texture.Id == 0) fonts[i] = Raylib.GetFontDefault();
     }
 
     public void Dispose()
     {
+        var fallback = Raylib.GetFontDefault().Texture.Id;
         for (var i = 0; i < fonts.Length; i++)
-            if (fonts[i].Texture.Id != 0) Raylib.UnloadFont(fonts[i]);
+            if (fonts[i].Texture.Id != 0 && fonts[i].Texture.Id != fallback) Raylib.UnloadFont(fonts[i]);
     }
 }

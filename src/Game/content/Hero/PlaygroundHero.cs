@@ -9,7 +9,8 @@ namespace Gearstorm.Game.Content.Hero;
 public static class PlaygroundHero
 {
     /// <summary>Where the targets stand, relative to the hero's start and facing.</summary>
-    public static readonly Vector3[] TargetOffsets = [new(-3f, 0f, 8f), new(0f, 0f, 10f), new(3f, 0f, 8f), new(6f, 0f, 12f)];
+    // Round the fountain (4.5 m across the basin from the plaza centre), not in it.
+    public static readonly Vector3[] TargetOffsets = [new(-5f, 0f, 5f), new(0f, 0f, 3.6f), new(5f, 0f, 5f), new(8f, 0f, 9f)];
 
     /// <summary>
     /// Adds to <paramref name="scene"/> (the scene being built, after its fly camera) the hero standing at

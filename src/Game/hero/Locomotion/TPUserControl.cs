@@ -38,6 +38,10 @@ public class TPUserControl : Behaviour
     {
         // Held until the next physics step, so a press between two steps is not lost.
         if (!m_Jump) m_Jump = VirtualInput.GetButtonDown("Jump");
+
+        // A press is seen only in its own frame; a frame without a physics step (above 60 fps) would
+        // lose the punch, so the trigger is set here. The animator reads it at its next step either way.
+        if (!SelectionSecen && m_Character is not null && VirtualInput.GetButtonDown("Fire2")) m_Character.MeleeAnimation();
     }
 
     protected override void FixedUpdate()
@@ -49,8 +53,6 @@ public class TPUserControl : Behaviour
         var crouch = VirtualInput.GetButton(CrouchButton);
 
         m_Move = v * transform.forward + h * transform.right;
-
-        if (VirtualInput.GetButtonDown("Fire2")) m_Character.MeleeAnimation();
 
         // Without sprint the request stays at half length, which the animation blends as walking.
         if (m_Character.CanUseSprint) m_Move *= VirtualInput.GetButton("Sprint") ? 2f : 0.5f;

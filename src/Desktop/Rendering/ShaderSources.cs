@@ -1,0 +1,140 @@
+// GLSL 330 sources of the renderer's shaders. Names raylib binds itself (vertexPosition, mvp, matModel,
+// colDiffuse, texture0 …) are kept; instanced variants pin their per-instance matrix to location 12,
+// clear of the mesh attributes, because raylib leaves the instance divisor on the mesh's vertex array.
+namespace Gearstorm.Desktop.Rendering;
+
+internal static class ShaderSources
+{
+    const string LitOutputs = """
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragUv;
+        uniform vec4 uvTransform;
+        """;
+
+    const string LitTail = """
+            fragPos = world.xyz;
+            fragNormal = normal;
+            fragColor = vertexColor;
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        }
+        """;
+
+    public const string LitVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + "\n" + LitOutputs + "\n" + """
+        void main() {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        """ + "\n" + LitTail;
+
+    public const string LitInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + "\n" + LitOutputs + "\n" + """
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        """ + "\n" + LitTail;
+
+    public const string LitFragment = "#version 330\n" + """
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragUv;
+        uniform sampler2D texture0;
+        uniform mat4 lightStaticVP;
+        uniform mat4 lightDynamicVP;
+        uniform float offsetStatic;
+        uniform float offsetDynamic;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform float receiveShadows;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;      // start, 1 / (end - start); fog off when y == 0
+        uniform sampler2D shadowStatic;
+        uniform sampler2D shadowDynamic;
+        uniform vec3 shadowStaticInfo;   // texel size, depth bias, on (0 / 1)
+        uniform vec3 shadowDynamicInfo;
+        out vec4 finalColor;
+
+        // The light-space lookups are done here rather than per vertex: llvmpipe shades vertices on
+        // the drawing thread but pixels on all of them, so work moved here is work spread out.
+        float visibility(sampler2D map, mat4 lightVP, float offset, vec3 n, vec3 info) {
+            if (info.z < 0.5) return 1.0;
+            vec4 lightPos = lightVP * vec4(fragPos + n * offset, 1.0);
+            vec3 p = lightPos.xyz * 0.5 + 0.5;  // orthographic: w is 1
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float depth = p.z - info.y;
+            // 2x2 PCF weighted by where the point falls between the four texel centres, so edges
+            // ramp smoothly instead of showing the texel staircase.
+            vec2 t = p.xy / info.x - 0.5;
+            vec2 f = fract(t);
+            vec2 c = (floor(t) + 0.5) * info.x;
+            float a = depth > texture(map, c).r ? 0.0 : 1.0;
+            float b = depth > texture(map, c + vec2(info.x, 0.0)).r ? 0.0 : 1.0;
+            float d = depth > texture(map, c + vec2(0.0, info.x)).r ? 0.0 : 1.0;
+            float e = depth > texture(map, c + vec2(info.x, info.x)).r ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+        }
+
+        void main() {
+            vec4 base = fragColor * colDiffuse * texture(texture0, fragUv);
+            if (unlit > 0.5) {
+                finalColor = vec4(base.rgb + emission, base.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float ndl = max(dot(n, -sunDir), 0.0);
+            float shade = 1.0;
+            if (ndl > 0.0 && receiveShadows > 0.5)
+                shade = min(visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo),
+                            visibility(shadowDynamic, lightDynamicVP, offsetDynamic, n, shadowDynamicInfo));
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 color = base.rgb * (ambient + sunColor * (ndl * shade)) + emission;
+            if (fogRange.y > 0.0) {
+                float f = clamp((length(viewPos - fragPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = "#version 330\n" + """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Gearstorm.Desktop.Tests;
+
+/// <summary>
+/// The real game in a real window: it must open, draw the city and save a picture that is not blank.
+/// Without a display the game runs under xvfb-run (scripts/setup-desktop.sh installs it).
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("gearstorm-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    (int code, string output) RunGame(params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Gearstorm.dll");
+        Assert.True(File.Exists(game), $"the game was not built next to the tests: {game}");
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dir,
+        };
+        if (HasDisplay)
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(game);
+        }
+        else
+        {
+            Assert.True(File.Exists("/usr/bin/xvfb-run"), "no display and no xvfb-run: run scripts/setup-desktop.sh as root");
+            start.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game }) start.ArgumentList.Add(a);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish within 2 minutes");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [Fact]
+    public void PlaygroundOpensInAWindowAndDrawsAPictureThatIsNotBlank()
+    {
+        var shot = Path.Combine(dir, "playground.png");
+        var (code, output) = RunGame("--scene", "Playground", "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot, "--at-frame", "60");
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            var (spread, colours) = Measure(image);
+            Assert.True(spread > 12 && colours > 64, $"the picture looks blank: brightness spread {spread:0.0}, {colours} colours");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoAndExitsOne()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Gearstorm.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(game);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.Equal(1, process.ExitCode);
+        Assert.Contains("needs a display", error);
+        Assert.Contains("--headless", error);
+    }
+
+    // Brightness spread and number of distinct (coarsely quantised) colours over a sample of pixels.
+    static unsafe (double spread, int colours) Measure(Image image)
+    {
+        var pixels = Raylib.LoadImageColors(image);
+        try
+        {
+            var seen = new HashSet<int>();
+            double sum = 0, sumSq = 0;
+            var n = 0;
+            for (var y = 0; y < image.Height; y += 4)
+                for (var x = 0; x < image.Width; x += 4)
+                {
+                    var c = pixels[y * image.Width + x];
+                    var l = 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+                    sum += l;
+                    sumSq += l * l;
+                    n++;
+                    seen.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | (c.B >> 3));
+                }
+            var mean = sum / n;
+            return (Math.Sqrt(Math.Max(0, sumSq / n - mean * mean)), seen.Count);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(pixels);
+        }
+    }
+}
