@@ -135,9 +135,14 @@ public static class CityBuilder
         var edge = main;
         edge.Name = "City Edge";
         foreach (var (center, size) in plan.Boundary) edge.Box(center, size, EdgeColor);
-        var reach = CityPlan.HalfExtent * 4;
-        edge.Quad(new Vector3(-reach, -0.12f, -reach), new Vector3(-reach, -0.12f, reach), new Vector3(reach, -0.12f, reach), new Vector3(reach, -0.12f, -reach), Vector3.UnitY, OutskirtsColor);
         AddMeshes(edge.Finish(), lit, geometry.transform, stats, shadows: true);
+
+        // The land casts no shadow: kept out of the casters, the sun's shadow map fits the city itself.
+        var land = main;
+        land.Name = "Outskirts";
+        var reach = CityPlan.HalfExtent * 4;
+        land.Quad(new Vector3(-reach, -0.12f, -reach), new Vector3(-reach, -0.12f, reach), new Vector3(reach, -0.12f, reach), new Vector3(reach, -0.12f, -reach), Vector3.UnitY, OutskirtsColor);
+        AddMeshes(land.Finish(), lit, geometry.transform, stats, shadows: false);
     }
 
     static void AddMeshes(List<Mesh> meshes, Material material, Transform parent, Stats stats, bool shadows)
