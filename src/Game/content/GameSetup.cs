@@ -13,6 +13,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
+        DebugToast.Register();
     }
 
     /// <summary>
