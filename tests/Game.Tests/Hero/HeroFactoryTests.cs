@@ -143,4 +143,27 @@ public sealed class HeroFactoryTests : GameTest
         Assert.NotNull(Camera.main!.GetComponent<CSC_FlyCamera>());
         Assert.False(hero.GetComponent<TPUserControl>()!.enabled);
     }
+
+    void Press(string button)
+    {
+        VirtualInput.SetButtonDown(button);
+        Frames(1);
+        VirtualInput.SetButtonUp(button);
+        Frames(1);
+    }
+
+    [Fact]
+    public void The_window_captures_the_cursor_only_while_the_hero_aims()
+    {
+        BuildOnGround();
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        Press("Zoom");
+        Frames(2);
+        Assert.True(aimNshoot.Aiming);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        Press("Zoom");
+        Frames(2);
+        Assert.False(aimNshoot.Aiming);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+    }
 }

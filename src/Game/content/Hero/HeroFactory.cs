@@ -102,6 +102,7 @@ public static class HeroFactory
         // ---- gun ----
         var aim = hero.AddComponent<aimNshoot>();
         hero.AddComponent<aimNshootInput>();
+        hero.AddComponent<AimCursor>();
         WireAim(hero, aim);
         var ik = hero.AddComponent<IKControl>();
         ik.RightHandIK = Grip(hero, RobotModel.GunGripRightName);
