@@ -1,0 +1,68 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Input;
+
+namespace Gearstorm.Game.Session;
+
+/// <summary>
+/// The button wiring of the gameplay interface's pause, help and exit panels, and the back key: Escape
+/// opens the pause menu while a level runs and closes whatever panel is open on top of it. Sits next to
+/// the level controller, whose panels and pause and resume operations it uses.
+/// </summary>
+public class GameplayPanels : Behaviour
+{
+    Vela_GameController? controller;
+
+    protected override void Awake() => controller = GetComponent<Vela_GameController>();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+    }
+
+    /// <summary>The back action: help or exit dialog closes first, then the pause menu; otherwise the level pauses.</summary>
+    public void Back()
+    {
+        var ui = controller?.Game_Elements;
+        if (controller is null || ui is null || controller.LevelOver || IsOpen(ui.LoadingScreen)) return;
+        if (IsOpen(ui.HelpScreen)) CloseHelp();
+        else if (IsOpen(ui.GameExit)) CloseExit();
+        else if (IsOpen(ui.PauseMenu)) ClosePause();
+        else OpenPause();
+    }
+
+    /// <summary>Pause button: shows the pause menu and holds the level.</summary>
+    public void OpenPause()
+    {
+        Show(controller?.Game_Elements?.PauseMenu, true);
+        controller?.PauseGame();
+    }
+
+    /// <summary>Resume button: hides the pause menu and lets the level go on.</summary>
+    public void ClosePause()
+    {
+        Show(controller?.Game_Elements?.PauseMenu, false);
+        controller?.ResumeGame();
+    }
+
+    /// <summary>Help button: shows the help screen (the level stays as it is).</summary>
+    public void OpenHelp() => Show(controller?.Game_Elements?.HelpScreen, true);
+
+    /// <summary>Closes the help screen.</summary>
+    public void CloseHelp() => Show(controller?.Game_Elements?.HelpScreen, false);
+
+    /// <summary>Exit button: shows the exit dialog.</summary>
+    public void OpenExit() => Show(controller?.Game_Elements?.GameExit, true);
+
+    /// <summary>The exit dialog's No: hides it.</summary>
+    public void CloseExit() => Show(controller?.Game_Elements?.GameExit, false);
+
+    /// <summary>The exit dialog's Yes: quits the game.</summary>
+    public void ExitGame() => Application.Quit();
+
+    static bool IsOpen(GameObject? panel) => panel.IsAlive() && panel!.activeSelf;
+
+    static void Show(GameObject? panel, bool visible)
+    {
+        if (panel.IsAlive()) panel!.SetActive(visible);
+    }
+}

@@ -1,0 +1,310 @@
+// The ad service's widgets on a canvas of their own above every game canvas: the banner strip, the
+// interstitial card, the rewarded-video card and the native and icon adverts. Built once per service
+// object; the service shows, hides and fills them from its state each frame without allocating.
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.UI;
+
+namespace Gearstorm.Kits.Ads;
+
+internal sealed class AdCanvas
+{
+    public const string InterstitialName = "Interstitial";
+    public const string InterstitialCloseName = "InterstitialClose";
+    public const string BannerName = "Banner";
+    public const string RewardedName = "RewardedVideo";
+    public const string RewardedSkipName = "RewardedSkip";
+
+    static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.88f);
+    static readonly Color CardColour = new(0.1f, 0.11f, 0.15f, 1f);
+    static readonly Color Ink = new(0.95f, 0.96f, 0.98f, 1f);
+    static readonly Color Muted = new(0.65f, 0.68f, 0.75f, 1f);
+
+    // Whole seconds as text, made once: the countdowns change them every second of an advert.
+    static readonly string[] seconds = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    static readonly string[] rewardIn = ["Reward earned", "Reward in 1 s", "Reward in 2 s", "Reward in 3 s", "Reward in 4 s", "Reward in 5 s"];
+
+    readonly Canvas canvas;
+    readonly Transform placeholders;
+
+    readonly GameObject banner;
+    readonly Image bannerAccent;
+    readonly Text bannerTitle, bannerLine;
+
+    readonly GameObject interstitial;
+    readonly Image interstitialAccent;
+    readonly Text interstitialTitle, interstitialLine, closeCountdown;
+    public readonly Button interstitialClose;
+
+    readonly GameObject rewarded;
+    readonly Image rewardedAccent;
+    readonly Text rewardedTitle, rewardedLine, rewardedRemaining;
+    public readonly Image rewardedProgress;
+    public readonly Button rewardedSkip;
+
+    readonly Dictionary<int, GameObject> natives = new();
+    readonly Dictionary<int, GameObject> icons = new();
+
+    int shownCountdown = -1, shownRemaining = -1;
+
+    public AdCanvas(GameObject owner, int sortingOrder, Action close, Action skip, Action<bool> pressed)
+    {
+        var root = new GameObject("AdsCanvas");
+        root.transform.SetParent(owner.transform, false);
+        canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+
+        // Placeholder adverts first, so the full-screen cards draw over them.
+        placeholders = Node("Placeholders", root.transform).transform;
+        RectTransform.Of(placeholders.gameObject).Stretch();
+
+        // ---- banner strip, bottom edge ----
+        banner = Node(BannerName, root.transform);
+        var bannerRect = RectTransform.Of(banner);
+        bannerRect.anchorMin = bannerRect.anchorMax = new Vector2(0.5f, 1f);
+        bannerRect.pivot = new Vector2(0.5f, 1f);
+        bannerRect.sizeDelta = new Vector2(728f, 90f);
+        banner.AddComponent<Image>().color = CardColour;
+        banner.AddComponent<Button>().onClick.AddListener(() => pressed(true));
+        bannerAccent = Bar(banner.transform, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(10f, 0f));
+        Badge(banner.transform, new Vector2(30f, 8f));
+        bannerTitle = Label(banner.transform, "Title", new Vector2(30f, 26f), new Vector2(670f, 30f), 26, Ink);
+        bannerLine = Label(banner.transform, "Line", new Vector2(30f, 56f), new Vector2(670f, 26f), 18, Muted);
+        FitToWidth(bannerLine);
+        banner.SetActive(false);
+
+        // ---- interstitial card over the whole screen ----
+        interstitial = Node(InterstitialName, root.transform);
+        RectTransform.Of(interstitial).Stretch();
+        interstitial.AddComponent<Image>().color = Backdrop;
+        var card = Card(interstitial.transform, new Vector2(760f, 440f), out interstitialAccent);
+        card.AddComponent<Button>().onClick.AddListener(() => pressed(false));
+        Badge(card.transform, new Vector2(24f, 24f));
+        interstitialTitle = Label(card.transform, "Title", new Vector2(40f, 150f), new Vector2(680f, 80f), 64, Ink);
+        interstitialLine = Label(card.transform, "Line", new Vector2(40f, 250f), new Vector2(680f, 40f), 26, Muted);
+        FitToWidth(interstitialLine);
+        closeCountdown = Label(card.transform, "CloseCountdown", new Vector2(700f, 16f), new Vector2(44f, 44f), 28, Muted);
+        closeCountdown.alignment = TextAnchor.MiddleCenter;
+        interstitialClose = TextButton(card.transform, InterstitialCloseName, "X", new Vector2(700f, 16f), new Vector2(44f, 44f), close);
+        interstitialClose.gameObject.SetActive(false);
+        interstitial.SetActive(false);
+
+        // ---- rewarded video: a timed card with a progress bar and a skip button ----
+        rewarded = Node(RewardedName, root.transform);
+        RectTransform.Of(rewarded).Stretch();
+        rewarded.AddComponent<Image>().color = Backdrop;
+        var video = Card(rewarded.transform, new Vector2(760f, 440f), out rewardedAccent);
+        Badge(video.transform, new Vector2(24f, 24f));
+        rewardedTitle = Label(video.transform, "Title", new Vector2(40f, 120f), new Vector2(680f, 80f), 64, Ink);
+        rewardedLine = Label(video.transform, "Line", new Vector2(40f, 220f), new Vector2(680f, 40f), 26, Muted);
+        FitToWidth(rewardedLine);
+        rewardedRemaining = Label(video.transform, "Remaining", new Vector2(40f, 300f), new Vector2(400f, 30f), 22, Muted);
+        var track = Node("ProgressTrack", video.transform);
+        Place(RectTransform.Of(track), new Vector2(40f, 340f), new Vector2(680f, 16f));
+        track.AddComponent<Image>().color = new Color(0.2f, 0.22f, 0.28f, 1f);
+        var fill = Node("Progress", track.transform);
+        RectTransform.Of(fill).Stretch();
+        rewardedProgress = fill.AddComponent<Image>();
+        rewardedProgress.type = Image.Type.Filled;
+        rewardedProgress.fillMethod = Image.FillMethod.Horizontal;
+        rewardedProgress.fillAmount = 0f;
+        rewardedSkip = TextButton(video.transform, RewardedSkipName, "Skip", new Vector2(600f, 376f), new Vector2(120f, 44f), skip);
+        rewarded.SetActive(false);
+    }
+
+    public bool IsNativeShown(int placement) => natives.TryGetValue(placement, out var n) && n.activeSelf;
+
+    public bool IsIconShown(int placement) => icons.TryGetValue(placement, out var n) && n.activeSelf;
+
+    /// <summary>Window rectangle of a placeholder advert, or null when none is shown for the placement.</summary>
+    public Rect? PlaceholderRect(int placement, bool icon)
+    {
+        var map = icon ? icons : natives;
+        return map.TryGetValue(placement, out var n) && n.activeSelf ? RectTransform.Of(n).GetScreenRect() : null;
+    }
+
+    // ---- per frame ----
+
+    public void Sync(AdSession state, float closeDelay, float videoLength)
+    {
+        if (state.banner is int bannerPlacement)
+        {
+            Fill(HouseAdverts.For(bannerPlacement), bannerTitle, bannerLine, bannerAccent);
+            SetActive(banner, true);
+        }
+        else SetActive(banner, false);
+
+        var showsInterstitial = state.fullScreen == FullScreenAd.Interstitial;
+        SetActive(interstitial, showsInterstitial);
+        if (showsInterstitial)
+        {
+            Fill(HouseAdverts.For(state.fullScreenPlacement), interstitialTitle, interstitialLine, interstitialAccent);
+            var closable = state.fullScreenElapsed >= closeDelay;
+            SetActive(interstitialClose.gameObject, closable);
+            SetActive(closeCountdown.gameObject, !closable);
+            var left = Math.Clamp((int)MathF.Ceiling(closeDelay - state.fullScreenElapsed), 0, seconds.Length - 1);
+            if (left != shownCountdown)
+            {
+                shownCountdown = left;
+                closeCountdown.text = seconds[left];
+            }
+        }
+
+        var showsVideo = state.fullScreen == FullScreenAd.RewardedVideo;
+        SetActive(rewarded, showsVideo);
+        if (showsVideo)
+        {
+            Fill(HouseAdverts.For(state.fullScreenPlacement), rewardedTitle, rewardedLine, rewardedAccent);
+            rewardedProgress.fillAmount = videoLength > 0f ? state.fullScreenElapsed / videoLength : 1f;
+            var left = Math.Clamp((int)MathF.Ceiling(videoLength - state.fullScreenElapsed), 0, rewardIn.Length - 1);
+            if (left != shownRemaining)
+            {
+                shownRemaining = left;
+                rewardedRemaining.text = rewardIn[left];
+            }
+        }
+    }
+
+    // ---- placeholder adverts ----
+
+    public void ShowPlaceholder(int placement, Rect screenRect, bool icon)
+    {
+        var map = icon ? icons : natives;
+        if (!map.TryGetValue(placement, out var node))
+        {
+            node = BuildPlaceholder(placement, icon);
+            map[placement] = node;
+        }
+        // The service's canvas scales like the game's, so the window rectangle becomes canvas units here.
+        var scale = canvas.scaleFactor;
+        if (!(scale > 0f)) scale = 1f;
+        Place(RectTransform.Of(node), screenRect.position / scale, screenRect.size / scale);
+        node.SetActive(true);
+    }
+
+    public void HidePlaceholder(int placement, bool icon)
+    {
+        var map = icon ? icons : natives;
+        if (map.TryGetValue(placement, out var node) && node.IsAlive()) node.SetActive(false);
+    }
+
+    GameObject BuildPlaceholder(int placement, bool icon)
+    {
+        var advert = HouseAdverts.For(placement);
+        var node = Node(icon ? $"IconAd{placement}" : $"NativeAd{placement}", placeholders);
+        node.AddComponent<Image>().color = CardColour;
+        var accent = Node("Accent", node.transform);
+        var accentRect = RectTransform.Of(accent);
+        accentRect.Stretch();
+        accentRect.anchorMax = new Vector2(1f, 0f);
+        accentRect.sizeDelta = new Vector2(0f, 6f);
+        accentRect.pivot = new Vector2(0.5f, 0f);
+        accent.AddComponent<Image>().color = advert.accent;
+        var title = Node("Title", node.transform);
+        RectTransform.Of(title).Stretch();
+        var text = title.AddComponent<Text>();
+        text.text = icon ? advert.title : advert.title + "\n" + advert.line;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 8;
+        text.resizeTextMaxSize = icon ? 18 : 28;
+        text.color = Ink;
+        text.raycastTarget = false;
+        return node;
+    }
+
+    // ---- building blocks ----
+
+    static void Fill(in HouseAdvert advert, Text title, Text line, Image accent)
+    {
+        if (!ReferenceEquals(title.text, advert.title)) title.text = advert.title;
+        if (!ReferenceEquals(line.text, advert.line)) line.text = advert.line;
+        accent.color = advert.accent;
+    }
+
+    static void SetActive(GameObject node, bool value)
+    {
+        if (node.activeSelf != value) node.SetActive(value);
+    }
+
+    static GameObject Node(string name, Transform parent)
+    {
+        var node = new GameObject(name);
+        node.transform.SetParent(parent, false);
+        return node;
+    }
+
+    // Top-left placement inside the parent, canvas units.
+    static void Place(RectTransform rect, Vector2 topLeft, Vector2 size)
+    {
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = topLeft;
+        rect.sizeDelta = size;
+    }
+
+    static GameObject Card(Transform parent, Vector2 size, out Image accent)
+    {
+        var card = Node("Card", parent);
+        var rect = RectTransform.Of(card);
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
+        rect.sizeDelta = size;
+        card.AddComponent<Image>().color = CardColour;
+        accent = Bar(card.transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 12f));
+        return card;
+    }
+
+    // A coloured strip along an edge: anchors pick the edge, size its thickness.
+    static Image Bar(Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 thickness)
+    {
+        var bar = Node("Accent", parent);
+        var rect = RectTransform.Of(bar);
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = Vector2.Zero;
+        rect.sizeDelta = thickness;
+        var image = bar.AddComponent<Image>();
+        image.raycastTarget = false;
+        return image;
+    }
+
+    static void Badge(Transform parent, Vector2 topLeft)
+    {
+        var badge = Label(parent, "AdBadge", topLeft, new Vector2(60f, 20f), 16, new Color(1f, 0.82f, 0.25f, 1f));
+        badge.text = "AD";
+    }
+
+    static Text Label(Transform parent, string name, Vector2 topLeft, Vector2 size, int fontSize, Color colour)
+    {
+        var node = Node(name, parent);
+        Place(RectTransform.Of(node), topLeft, size);
+        var text = node.AddComponent<Text>();
+        text.fontSize = fontSize;
+        text.color = colour;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    // Pitches differ in length; the longest must still fit on its one line.
+    static void FitToWidth(Text text)
+    {
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 12;
+        text.resizeTextMaxSize = text.fontSize;
+    }
+
+    static Button TextButton(Transform parent, string name, string caption, Vector2 topLeft, Vector2 size, Action onClick)
+    {
+        var node = Node(name, parent);
+        Place(RectTransform.Of(node), topLeft, size);
+        node.AddComponent<Image>().color = new Color(0.28f, 0.3f, 0.38f, 1f);
+        var button = node.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+        var label = Label(node.transform, "Text", Vector2.Zero, size, 24, Ink);
+        label.text = caption;
+        label.alignment = TextAnchor.MiddleCenter;
+        return button;
+    }
+}
