@@ -13,11 +13,14 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
+        runtime.Scenes.Register(Gameplay.GamePlayScene.Name, Gameplay.GamePlayScene.Build);
+        runtime.Scenes.Register(Gameplay.Gameplay1Scene.Name, Gameplay.Gameplay1Scene.Build);
         DebugToast.Register();
+        GameplayCommands.Register();
     }
 
     /// <summary>
-    /// Writes "session", "save" and "settings" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -63,6 +66,9 @@ public static class GameSetup
 
         // ---- hero ----
         Hero.HeroDump.Write(writer);
+
+        // ---- level and panels ----
+        LevelDump.Write(writer);
 
         // ---- settings ----
         writer.WriteStartObject("settings");

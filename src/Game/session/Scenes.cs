@@ -8,4 +8,6 @@ public enum Scenes
     LevelSelection = 2,
     PlayerSelection = 3,
     GamePlay = 4,
+    // The short level mode's own scene, so its "next level" stays in it (added after the original five).
+    Gameplay1 = 5,
 }

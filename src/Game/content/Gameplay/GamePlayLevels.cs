@@ -1,0 +1,249 @@
+using static Gearstorm.Game.Content.Gameplay.LevelTable;
+
+namespace Gearstorm.Game.Content.Gameplay;
+
+/// <summary>
+/// The 20 levels of the scene "GamePlay" (level mode): from a short walk off the plaza to a run round the
+/// whole city. Routes grow level by level; every second level has a countdown that allows the route at a run
+/// (about 3 m/s) times a factor shrinking from 2.6 to 1.35. Enemies join the lists with the enemy code.
+/// </summary>
+public static class GamePlayLevels
+{
+    /// <summary>Level 1 first; the scene's last playable level is the last entry.</summary>
+    public static readonly IReadOnlyList<LevelSpec> All =
+    [
+        // 1: 53 m, no countdown
+        new(Spawn: Plaza, SpawnYaw: 180f,
+            Goals: [
+                Goal(0, -31, "Head to C Avenue between 3rd and 4th Street"),
+                Goal(31, -31, "Finish at the crossing of 4th Street and C Avenue"),
+            ],
+            Items: [Crate(3, -13)],
+            Minutes: 0, Seconds: 0,
+            Rewards: [],
+            Enemies: []),
+        // 2: 100 m, 2.55 x the running time
+        new(Spawn: Plaza, SpawnYaw: 235f,
+            Goals: [
+                Goal(-31, -31, "Head to the crossing of 3rd Street and C Avenue"),
+                Goal(-31, 31, "Finish at the crossing of 3rd Street and D Avenue"),
+            ],
+            Items: [],
+            Minutes: 1, Seconds: 25,
+            Rewards: [Band(50, 100, 100), Band(0, 49, 50)],
+            Enemies: []),
+        // 3: 145 m, no countdown
+        new(Spawn: Plaza, SpawnYaw: 74f,
+            Goals: [
+                Goal(31, 0, "Head to 4th Street between C and D Avenue"),
+                Goal(62, -62, "Now run to the middle of the east park"),
+                Goal(93, -31, "Finish at the crossing of 5th Street and C Avenue"),
+            ],
+            Items: [Crate(-4, -20)],
+            Minutes: 0, Seconds: 0,
+            Rewards: [],
+            Enemies: []),
+        // 4: 153 m, 2.45 x the running time
+        new(Spawn: Plaza, SpawnYaw: 0f,
+            Goals: [
+                Goal(0, 31, "Head to D Avenue between 3rd and 4th Street"),
+                Goal(-62, 62, "Now run to the middle of the west park"),
+                Goal(-93, 31, "Finish at the crossing of 2nd Street and D Avenue"),
+            ],
+            Items: [],
+            Minutes: 2, Seconds: 5,
+            Rewards: [],
+            Enemies: []),
+        // 5: 186 m, no countdown
+        new(Spawn: Street(31, -31), SpawnYaw: 90f,
+            Goals: [
+                Goal(93, -31, "Head to the crossing of 5th Street and C Avenue"),
+                Goal(93, 31, "Now run to the crossing of 5th Street and D Avenue"),
+                Goal(31, 31, "Finish at the crossing of 4th Street and D Avenue"),
+            ],
+            Items: [Crate(3, -13)],
+            Minutes: 0, Seconds: 0,
+            Rewards: [Band(100, 100, 25)],
+            Enemies: []),
+        // 6: 239 m, 2.32 x the running time
+        new(Spawn: Plaza, SpawnYaw: 180f,
+            Goals: [
+                Goal(0, -93, "Head to B Avenue between 3rd and 4th Street"),
+                Goal(-93, -93, "Now run to the crossing of 2nd Street and B Avenue"),
+                Goal(-93, -31, "Finish at the crossing of 2nd Street and C Avenue"),
+            ],
+            Items: [],
+            Minutes: 3, Seconds: 5,
+            Rewards: [Band(60, 100, 150), Band(20, 59, 75)],
+            Enemies: []),
+        // 7: 262 m, no countdown
+        new(Spawn: Plaza, SpawnYaw: 38f,
+            Goals: [
+                Goal(31, 31, "Head to the crossing of 4th Street and D Avenue"),
+                Goal(93, 93, "Now run to the crossing of 5th Street and E Avenue"),
+                Goal(155, 93, "Now run to the crossing of 6th Street and E Avenue"),
+                Goal(155, 31, "Finish at the crossing of 6th Street and D Avenue"),
+            ],
+            Items: [Crate(-31, -60)],
+            Minutes: 0, Seconds: 0,
+            Rewards: [],
+            Enemies: []),
+        // 8: 275 m, 2.18 x the running time
+        new(Spawn: Plaza, SpawnYaw: 235f,
+            Goals: [
+                Goal(-31, -31, "Head to the crossing of 3rd Street and C Avenue"),
+                Goal(-93, -93, "Now run to the crossing of 2nd Street and B Avenue"),
+                Goal(-155, -155, "Now run to the crossing of 1st Street and A Avenue"),
+                Goal(-155, -93, "Finish at the crossing of 1st Street and B Avenue"),
+            ],
+            Items: [],
+            Minutes: 3, Seconds: 20,
+            Rewards: [],
+            Enemies: []),
+        // 9: 279 m, no countdown
+        new(Spawn: Street(-31, 0), SpawnYaw: 270f,
+            Goals: [
+                Goal(-93, 0, "Head to 2nd Street between C and D Avenue"),
+                Goal(-155, 0, "Now run to 1st Street between C and D Avenue"),
+                Goal(-155, -93, "Now run to the crossing of 1st Street and B Avenue"),
+                Goal(-93, -93, "Finish at the crossing of 2nd Street and B Avenue"),
+            ],
+            Items: [Crate(31, -60)],
+            Minutes: 0, Seconds: 0,
+            Rewards: [],
+            Enemies: []),
+        // 10: 310 m, 2.03 x the running time
+        new(Spawn: Street(93, -31), SpawnYaw: 90f,
+            Goals: [
+                Goal(155, -31, "Head to the crossing of 6th Street and C Avenue"),
+                Goal(155, -155, "Now run to the crossing of 6th Street and A Avenue"),
+                Goal(93, -155, "Now run to the crossing of 5th Street and A Avenue"),
+                Goal(31, -155, "Finish at the crossing of 4th Street and A Avenue"),
+            ],
+            Items: [],
+            Minutes: 3, Seconds: 30,
+            Rewards: [Band(60, 100, 200), Band(20, 59, 100)],
+            Enemies: []),
+        // 11: 331 m, no countdown
+        new(Spawn: Plaza, SpawnYaw: 0f,
+            Goals: [
+                Goal(0, 93, "Head to E Avenue between 3rd and 4th Street"),
+                Goal(-62, 62, "Now run to the middle of the west park"),
+                Goal(-93, 155, "Now run to the crossing of 2nd Street and F Avenue"),
+                Goal(-31, 155, "Finish at the crossing of 3rd Street and F Avenue"),
+            ],
+            Items: [Crate(-60, -31)],
+            Minutes: 0, Seconds: 0,
+            Rewards: [],
+            Enemies: []),
+        // 12: 354 m, 1.91 x the running time
+        new(Spawn: Street(31, -31), SpawnYaw: 135f,
+            Goals: [
+                Goal(93, -93, "Head to the crossing of 5th Street and B Avenue"),
+                Goal(62, -62, "Now run to the middle of the east park"),
+                Goal(155, -93, "Now run to the crossing of 6th Street and B Avenue"),
+                Goal(155, 31, "Finish at the crossing of 6th Street and D Avenue"),
+            ],
+            Items: [],
+            Minutes: 3, Seconds: 45,
+            Rewards: [],
+            Enemies: []),
+        // 13: 381 m, no countdown
+        new(Spawn: Plaza, SpawnYaw: 0f,
+            Goals: [
+                Goal(0, 155, "Head to F Avenue between 3rd and 4th Street"),
+                Goal(93, 155, "Now run to the crossing of 5th Street and F Avenue"),
+                Goal(155, 155, "Now run to the crossing of 6th Street and F Avenue"),
+                Goal(155, 93, "Finish at the crossing of 6th Street and E Avenue"),
+            ],
+            Items: [Crate(60, 31)],
+            Minutes: 0, Seconds: 0,
+            Rewards: [],
+            Enemies: []),
+        // 14: 387 m, 1.78 x the running time
+        new(Spawn: Street(-31, 31), SpawnYaw: 315f,
+            Goals: [
+                Goal(-93, 93, "Head to the crossing of 2nd Street and E Avenue"),
+                Goal(-155, 155, "Now run to the crossing of 1st Street and F Avenue"),
+                Goal(-31, 155, "Now run to the crossing of 3rd Street and F Avenue"),
+                Goal(31, 93, "Finish at the crossing of 4th Street and E Avenue"),
+            ],
+            Items: [],
+            Minutes: 3, Seconds: 50,
+            Rewards: [Band(50, 100, 250), Band(0, 49, 100)],
+            Enemies: []),
+        // 15: 417 m, no countdown
+        new(Spawn: Plaza, SpawnYaw: 84f,
+            Goals: [
+                Goal(93, 0, "Head to 5th Street between C and D Avenue"),
+                Goal(155, -93, "Now run to the crossing of 6th Street and B Avenue"),
+                Goal(93, -155, "Now run to the crossing of 5th Street and A Avenue"),
+                Goal(-31, -155, "Finish at the crossing of 3rd Street and A Avenue"),
+            ],
+            Items: [Crate(0, -93)],
+            Minutes: 0, Seconds: 0,
+            Rewards: [],
+            Enemies: []),
+        // 16: 525 m, 1.63 x the running time
+        new(Spawn: Plaza, SpawnYaw: 180f,
+            Goals: [
+                Goal(0, -155, "Head to A Avenue between 3rd and 4th Street"),
+                Goal(-155, -155, "Now run to the crossing of 1st Street and A Avenue"),
+                Goal(-155, 0, "Now run to 1st Street between C and D Avenue"),
+                Goal(-93, 31, "Finish at the crossing of 2nd Street and D Avenue"),
+            ],
+            Items: [],
+            Minutes: 4, Seconds: 45,
+            Rewards: [],
+            Enemies: []),
+        // 17: 633 m, no countdown
+        new(Spawn: Street(31, 31), SpawnYaw: 45f,
+            Goals: [
+                Goal(155, 155, "Head to the crossing of 6th Street and F Avenue"),
+                Goal(-62, 62, "Now run to the middle of the west park"),
+                Goal(-155, 93, "Now run to the crossing of 1st Street and E Avenue"),
+                Goal(-155, -31, "Finish at the crossing of 1st Street and C Avenue"),
+            ],
+            Items: [Crate(-93, 60)],
+            Minutes: 0, Seconds: 0,
+            Rewards: [],
+            Enemies: []),
+        // 18: 692 m, 1.50 x the running time
+        new(Spawn: Street(-93, -31), SpawnYaw: 90f,
+            Goals: [
+                Goal(93, -31, "Head to the crossing of 5th Street and C Avenue"),
+                Goal(155, 155, "Now run to the crossing of 6th Street and F Avenue"),
+                Goal(-155, 155, "Finish at the crossing of 1st Street and F Avenue"),
+            ],
+            Items: [],
+            Minutes: 5, Seconds: 45,
+            Rewards: [Band(50, 100, 300), Band(0, 49, 150)],
+            Enemies: []),
+        // 19: 733 m, no countdown
+        new(Spawn: Plaza, SpawnYaw: 284f,
+            Goals: [
+                Goal(-155, 31, "Head to the crossing of 1st Street and D Avenue"),
+                Goal(-155, 155, "Now run to the crossing of 1st Street and F Avenue"),
+                Goal(31, 155, "Now run to the crossing of 4th Street and F Avenue"),
+                Goal(155, 93, "Now run to the crossing of 6th Street and E Avenue"),
+                Goal(155, -31, "Finish at the crossing of 6th Street and C Avenue"),
+            ],
+            Items: [Crate(93, 60)],
+            Minutes: 0, Seconds: 0,
+            Rewards: [],
+            Enemies: []),
+        // 20: 1341 m, 1.35 x the running time
+        new(Spawn: Plaza, SpawnYaw: 133f,
+            Goals: [
+                Goal(155, -155, "Head to the crossing of 6th Street and A Avenue"),
+                Goal(-155, -155, "Now run to the crossing of 1st Street and A Avenue"),
+                Goal(-155, 155, "Now run to the crossing of 1st Street and F Avenue"),
+                Goal(155, 155, "Now run to the crossing of 6th Street and F Avenue"),
+                Goal(0, 31, "Finish at D Avenue between 3rd and 4th Street"),
+            ],
+            Items: [],
+            Minutes: 10, Seconds: 5,
+            Rewards: [Band(40, 100, 500), Band(0, 39, 200)],
+            Enemies: []),
+    ];
+}

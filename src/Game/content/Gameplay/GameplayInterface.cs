@@ -1,0 +1,214 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Session;
+
+namespace Gearstorm.Game.Content.Gameplay;
+
+/// <summary>
+/// The gameplay scene's interface: the countdown, the instruction line, the pause button, and the pause, help,
+/// exit, outcome, reason and loading panels, and the intro's instruction panel. No button is wired here:
+/// the scene wires them to its level controller, the controller's panel wiring and the intro.
+/// </summary>
+public sealed class GameplayInterface
+{
+    public const int SortingOrder = 20;
+
+    static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+    static readonly Color Card = new(0.09f, 0.11f, 0.16f, 0.95f);
+    static readonly Color Accent = new(1f, 0.72f, 0.18f, 1f);
+    static readonly Color ButtonColor = new(0.18f, 0.42f, 0.82f, 1f);
+
+    public readonly Game_Dialogues Dialogues = new();
+    public Canvas Canvas = null!;
+    public Button PauseButton = null!;
+    public Button ResumeButton = null!;
+    public Button NextLevelButton = null!;
+    public Button HelpButton = null!;
+    public Button HelpBackButton = null!;
+    public Button ExitButton = null!;
+    public Button ExitYesButton = null!;
+    public Button ExitNoButton = null!;
+    public GameObject InstructionPanel = null!;
+    public Text IntroText = null!;
+    public Button OkButton = null!;
+    public readonly List<Button> RetryButtons = new();
+    public readonly List<Button> MainMenuButtons = new();
+
+    /// <summary>Builds the interface on a canvas of its own under <paramref name="parent"/>.</summary>
+    public static GameplayInterface Build(Transform parent)
+    {
+        var ui = new GameplayInterface();
+        var d = ui.Dialogues;
+        var go = new GameObject("GameplayCanvas");
+        go.transform.SetParent(parent, false);
+        ui.Canvas = go.AddComponent<Canvas>();
+        ui.Canvas.sortingOrder = SortingOrder;
+        RectTransform.Of(go).Stretch();
+        var root = go.transform;
+
+        // ---- always on: instruction line, countdown, pause ----
+        var line = Box("InstructionLine", root, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(600f, 48f), new Color(0f, 0f, 0f, 0.45f));
+        // Between the health bar and the ammunition count.
+        d.InstructionText = Label("InstructionText", line.transform, "", 26, Color.white);
+        d.InstructionText.resizeTextForBestFit = true;
+        d.InstructionText.resizeTextMinSize = 16;
+        d.InstructionText.resizeTextMaxSize = 26;
+        d.Timer = Box("Timer", root, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(150f, 52f), new Color(0f, 0f, 0f, 0.45f));
+        Panel(d.Timer);
+        d.Timer_txt = Label("Timer_txt", d.Timer.transform, "00:00", 36, Color.white);
+        ui.PauseButton = MakeButton("PauseButton", root, new Vector2(1f, 0f), new Vector2(-60f, 110f), new Vector2(64f, 64f), "", "Pause");
+
+        // ---- the intro's typed instruction, with OK once it has had time to read; under every other panel ----
+        ui.InstructionPanel = Overlay("InstructionPanel", root, new Color(0f, 0f, 0f, 0.35f));
+        var intro = CardBox(ui.InstructionPanel.transform, new Vector2(820f, 340f), "MISSION");
+        ui.IntroText = Label("InstructionTyped", intro, "", 30, Color.white);
+        var introRect = ui.IntroText.rectTransform;
+        introRect.offsetMin = new Vector2(40f, 90f);
+        introRect.offsetMax = new Vector2(-40f, -100f);
+        ui.OkButton = MakeButton("OkButton", intro, Centre, new Vector2(0f, 110f), new Vector2(200f, 64f), "OK");
+        ui.OkButton.gameObject.SetActive(false);
+
+        // ---- pause menu ----
+        d.PauseMenu = Overlay("PauseMenu", root);
+        var pause = CardBox(d.PauseMenu.transform, new Vector2(460f, 520f), "PAUSED");
+        ui.ResumeButton = MakeButton("ResumeButton", pause, Centre, new Vector2(0f, -130f), Wide, "Resume");
+        ui.RetryButtons.Add(MakeButton("PauseRetryButton", pause, Centre, new Vector2(0f, -50f), Wide, "Retry"));
+        ui.HelpButton = MakeButton("HelpButton", pause, Centre, new Vector2(0f, 30f), Wide, "Help");
+        ui.MainMenuButtons.Add(MakeButton("PauseMainMenuButton", pause, Centre, new Vector2(0f, 110f), Wide, "Main Menu"));
+        ui.ExitButton = MakeButton("ExitButton", pause, Centre, new Vector2(0f, 190f), Wide, "Exit");
+
+        // ---- help ----
+        d.HelpScreen = Overlay("HelpScreen", root);
+        var helpCard = CardBox(d.HelpScreen.transform, new Vector2(760f, 520f), "HOW TO PLAY");
+        var helpText = Label("HelpText", helpCard, HelpLines, 24, Color.white);
+        var helpRect = RectTransform.Of(helpText.gameObject);
+        helpRect.Stretch();
+        helpRect.offsetMin = new Vector2(40f, 90f);
+        helpRect.offsetMax = new Vector2(-40f, -100f);
+        helpText.alignment = TextAnchor.UpperLeft;
+        ui.HelpBackButton = MakeButton("HelpBackButton", helpCard, Centre, new Vector2(0f, 200f), Wide, "Back");
+
+        // ---- exit dialog ----
+        d.GameExit = Overlay("GameExit", root);
+        var exitCard = CardBox(d.GameExit.transform, new Vector2(560f, 300f), "QUIT THE GAME?");
+        ui.ExitYesButton = MakeButton("ExitYesButton", exitCard, Centre, new Vector2(-120f, 60f), new Vector2(200f, 64f), "Yes");
+        ui.ExitNoButton = MakeButton("ExitNoButton", exitCard, Centre, new Vector2(120f, 60f), new Vector2(200f, 64f), "No");
+
+        // ---- outcomes ----
+        d.LevelComplete = Overlay("LevelComplete", root);
+        var complete = CardBox(d.LevelComplete.transform, new Vector2(520f, 420f), "LEVEL COMPLETE");
+        ui.NextLevelButton = MakeButton("NextLevelButton", complete, Centre, new Vector2(0f, -40f), Wide, "Next Level");
+        ui.RetryButtons.Add(MakeButton("CompleteRetryButton", complete, Centre, new Vector2(0f, 40f), Wide, "Retry"));
+        ui.MainMenuButtons.Add(MakeButton("CompleteMainMenuButton", complete, Centre, new Vector2(0f, 120f), Wide, "Main Menu"));
+
+        d.FinalComplete = Overlay("FinalComplete", root);
+        var final = CardBox(d.FinalComplete.transform, new Vector2(560f, 380f), "ALL LEVELS COMPLETE");
+        Label("FinalText", final, "The city is yours.", 28, Color.white).rectTransform.anchoredPosition = new Vector2(0f, -60f);
+        ui.RetryButtons.Add(MakeButton("FinalRetryButton", final, Centre, new Vector2(0f, 20f), Wide, "Play Again"));
+        ui.MainMenuButtons.Add(MakeButton("FinalMainMenuButton", final, Centre, new Vector2(0f, 100f), Wide, "Main Menu"));
+
+        d.LevelFailed = Overlay("LevelFailed", root);
+        var failed = CardBox(d.LevelFailed.transform, new Vector2(520f, 340f), "LEVEL FAILED");
+        ui.RetryButtons.Add(MakeButton("FailedRetryButton", failed, Centre, new Vector2(0f, 0f), Wide, "Retry"));
+        ui.MainMenuButtons.Add(MakeButton("FailedMainMenuButton", failed, Centre, new Vector2(0f, 80f), Wide, "Main Menu"));
+
+        // Over the failure card's title, so the reason reads first.
+        d.ReasonObject = Box("ReasonObject", root, Centre, new Vector2(0f, -250f), new Vector2(620f, 90f), Card);
+        Panel(d.ReasonObject);
+        d.GameOverLogo = Box("GameOverLogo", d.ReasonObject.transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(60f, 60f), new Color(1f, 0.35f, 0.3f, 1f)).GetComponent<Image>();
+        d.GameOverText = Label("GameOverText", d.ReasonObject.transform, "", 28, Color.white);
+        var reasonRect = d.GameOverText.rectTransform;
+        reasonRect.offsetMin = new Vector2(100f, 0f);
+
+        // ---- loading ----
+        d.LoadingScreen = Overlay("LoadingScreen", root, new Color(0.04f, 0.05f, 0.08f, 1f));
+        Label("LoadingText", d.LoadingScreen.transform, "Loading...", 44, Accent);
+
+        // The level controller hides the rest at level start; these the scene starts without either way.
+        foreach (var panel in new[] { d.PauseMenu, d.HelpScreen, d.GameExit, d.LevelComplete, d.FinalComplete, d.LevelFailed, d.ReasonObject, d.LoadingScreen })
+            panel!.SetActive(false);
+        return ui;
+    }
+
+    const string HelpLines =
+        "Walk into the glowing ring to finish each objective; the line at the top says where to go next.\n\n" +
+        "Move: W A S D or the left stick    Look: mouse or the right stick\n" +
+        "Run: Shift    Jump: Space    Crouch: C\n" +
+        "Aim: right mouse button    Shoot: left mouse button    Punch: F\n" +
+        "Pause: Escape\n\n" +
+        "Pick up ammunition crates on the way. Watch the clock on timed levels: it turns red in the last 15 seconds.";
+
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    static readonly Vector2 Wide = new(320f, 64f);
+
+    static void Panel(GameObject go) => go.AddComponent<GameplayPanel>();
+
+    // A full-screen dimmer that swallows clicks to the game below: one panel.
+    static GameObject Overlay(string name, Transform parent, Color? color = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        RectTransform.Of(go).Stretch();
+        go.AddComponent<Image>().color = color ?? Dim;
+        Panel(go);
+        return go;
+    }
+
+    static Transform CardBox(Transform overlay, Vector2 size, string title)
+    {
+        var card = Box("Card", overlay, Centre, Vector2.Zero, size, Card);
+        card.GetComponent<Image>()!.sprite = new Sprite("Panel");
+        var heading = Label("Title", card.transform, title, 44, Accent);
+        var rect = heading.rectTransform;
+        rect.anchorMin = new Vector2(0f, 0f);
+        rect.anchorMax = new Vector2(1f, 0f);
+        rect.pivot = new Vector2(0.5f, 0f);
+        rect.anchoredPosition = new Vector2(0f, 24f);
+        rect.sizeDelta = new Vector2(0f, 60f);
+        return card.transform;
+    }
+
+    static GameObject Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rect = RectTransform.Of(go);
+        rect.anchorMin = rect.anchorMax = anchor;
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.raycastTarget = false;
+        return go;
+    }
+
+    static Text Label(string name, Transform parent, string text, int size, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        RectTransform.Of(go).Stretch();
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = color;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    static Button MakeButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, string sprite = "Button")
+    {
+        var go = Box(name, parent, anchor, position, size, ButtonColor);
+        var image = go.GetComponent<Image>()!;
+        image.sprite = new Sprite(sprite);
+        image.raycastTarget = true;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        if (text.Length > 0) Label("Text", go.transform, text, 28, Color.white);
+        return button;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Gearstorm.Game.Content.Gameplay;
+
+/// <summary>
+/// One level as the tables write it: where the hero starts, the goals in order, what lies ready, the countdown
+/// (0:00 for none), the reward bands and the enemies.
+/// </summary>
+public sealed record LevelSpec(
+    Vector3 Spawn, float SpawnYaw, GoalSpec[] Goals, ItemSpec[] Items,
+    int Minutes, int Seconds, RewardBandSpec[] Rewards, EnemySpec[] Enemies)
+{
+    /// <summary>Whether the level has a countdown.</summary>
+    public bool IsTimeBased => Minutes * 60 + Seconds > 0;
+
+    /// <summary>The countdown in seconds, 0 without one.</summary>
+    public int TimeLimit => Minutes * 60 + Seconds;
+
+    /// <summary>The walk from the start through every goal in turn, in metres along the ground.</summary>
+    public float RouteLength
+    {
+        get
+        {
+            var length = 0f;
+            var from = Spawn;
+            foreach (var goal in Goals)
+            {
+                length += Flat(goal.Position - from).Length();
+                from = goal.Position;
+            }
+            return length;
+        }
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Gearstorm.Game.Content.City;
+
+namespace Gearstorm.Game.Content.Gameplay;
+
+/// <summary>
+/// The words the level tables are written in: places by their ground coordinates (x east, z north, metres;
+/// streets run along ±31, ±93 and ±155), goals, crates and reward bands. Heights come from the city: the
+/// road at 0, blocks (plaza, parks, sidewalks) on the curb.
+/// </summary>
+public static class LevelTable
+{
+    /// <summary>The hero's start on the plaza, south of the fountain.</summary>
+    public static Vector3 Plaza => new(0f, CityPlan.CurbHeight, -9f);
+
+    /// <summary>A start on the ground at (x, z).</summary>
+    public static Vector3 Street(float x, float z) => Ground(x, z);
+
+    /// <summary>An objective whose goal area stands at (x, z).</summary>
+    public static GoalSpec Goal(float x, float z, string instruction) => new(Ground(x, z), instruction);
+
+    /// <summary>An ammunition crate at (x, z).</summary>
+    public static ItemSpec Crate(float x, float z) => new(ItemSpec.AmmoCrate, Ground(x, z));
+
+    /// <summary>A reward band of <paramref name="coins"/> for min..max percent of the time left.</summary>
+    public static RewardBandSpec Band(int min, int max, int coins) => new(min, max, coins);
+
+    /// <summary>The ground height at (x, z): 0 on a street, the curb elsewhere inside the city.</summary>
+    public static Vector3 Ground(float x, float z)
+    {
+        var onStreet = OnStreet(x) || OnStreet(z);
+        return new Vector3(x, onStreet ? 0f : CityPlan.CurbHeight, z);
+    }
+
+    static bool OnStreet(float c)
+    {
+        for (var k = 0; k <= CityPlan.BlocksPerSide; k++)
+            if (MathF.Abs(c - CityPlan.StreetCenter(k)) <= CityPlan.StreetWidth / 2f) return true;
+        return false;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Diagnostics;
+using Gearstorm.Engine.Hosting;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Game.Content.Gameplay;
+using Gearstorm.Game.Hero;
+using Gearstorm.Game.Session;
+using Time = Gearstorm.Engine.Time.Time;
+
+namespace Gearstorm.Game.Tests.Gameplay;
+
+public sealed class GameplayCommandsTests : GameplaySceneTest
+{
+    [Fact]
+    public void Teleport_puts_the_hero_there_at_rest_and_complete_objective_reports_one()
+    {
+        Load(GamePlayScene.Name, mode: 1, level: 2);
+        Hero.GetComponent<Rigidbody>()!.velocity = new Vector3(5f, 0f, 5f);
+        Assert.True(DebugCommands.Execute(["teleport", "40", "0.05", "-12.5"]));
+        Assert.Equal(new Vector3(40f, 0.05f, -12.5f), Hero.transform.position);
+        Assert.Equal(Vector3.Zero, Hero.GetComponent<Rigidbody>()!.velocity);
+
+        Assert.True(DebugCommands.Execute(["complete-objective"]));
+        Assert.Equal((1, 2), (GameManager.Instance.Objectives, Controller.FinishCount));
+        Assert.Equal(GamePlayLevels.All[1].Goals[1].Instruction, Controller.Game_Elements!.InstructionText!.text);
+    }
+
+    [Fact]
+    public void Damage_hero_goes_through_its_health_and_fails_the_level_once()
+    {
+        Load(GamePlayScene.Name, mode: 1, level: 2);
+        Runtime.RunFrames(2);
+        var health = Hero.GetComponent<HealthManager>()!;
+        Assert.True(DebugCommands.Execute(["damage-hero", "50"]));
+        Assert.Equal(HealthManager.LevelModeHealth - 50f, health.Health);
+
+        Assert.True(DebugCommands.Execute(["damage-hero", "1000"]));
+        Assert.Equal(GameManager.LooseStatus, GameManager.Instance.GameStatus);
+        Assert.True(DebugCommands.Execute(["damage-hero", "1000"]));
+        Assert.Equal(1, LogLines.Count(LogLevel.Warning, "Game loose being called multiple times !"));
+        RunSeconds(GameplaySceneBuilder.OutcomeDelay + 0.1f);
+        Assert.True(Showing("LevelFailed"));
+    }
+
+    [Fact]
+    public void Timescale_and_load_change_the_game_and_refuse_bad_input_with_the_usage()
+    {
+        Load(GamePlayScene.Name, mode: 1, level: 2);
+        Assert.True(DebugCommands.Execute(["timescale", "0.25"]));
+        Assert.Equal(0.25f, Time.timeScale);
+
+        var refused = new[]
+        {
+            new[] { "timescale", "-1" }, ["timescale", "fast"], ["teleport", "1", "2"], ["teleport", "1", "2", "NaN"],
+            ["damage-hero", "-5"], ["damage-hero"], ["complete-objective", "now"], ["load", "Nowhere"], ["load"],
+        };
+        foreach (var words in refused) Assert.False(DebugCommands.Execute(words), string.Join(' ', words));
+        Assert.Equal(refused.Length, LogLines.Count(LogLevel.Warning, "(usage: "));
+        Assert.Equal(0.25f, Time.timeScale);
+
+        Assert.True(DebugCommands.Execute(["load", Gameplay1Scene.Name]));
+        Runtime.RunFrames(2);
+        Assert.Equal(Gameplay1Scene.Name, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Commands_without_a_hero_say_so_and_move_nothing()
+    {
+        Game.Content.GameplayCommands.Register();
+        Assert.True(DebugCommands.Execute(["teleport", "0", "0", "0"]));
+        Assert.True(DebugCommands.Execute(["damage-hero", "10"]));
+        Assert.True(LogLines.Has(LogLevel.Warning, "no active hero"));
+        Assert.True(LogLines.Has(LogLevel.Warning, "no hero health"));
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Content;
+using Gearstorm.Game.Content.Gameplay;
+using Gearstorm.Game.Session;
+
+namespace Gearstorm.Game.Tests.Gameplay;
+
+/// <summary>A gameplay scene loaded for real in a mode and level, with helpers to walk its goals.</summary>
+public abstract class GameplaySceneTest : GameTest
+{
+    protected Vela_GameController Controller = null!;
+
+    public override void Dispose()
+    {
+        RenderSettings.Reset();
+        Engine.Time.Time.timeScale = 1f;
+        base.Dispose();
+    }
+
+    /// <summary>Loads <paramref name="scene"/> in <paramref name="mode"/> at <paramref name="level"/> and runs its first frame.</summary>
+    protected void Load(string scene, int mode, int level)
+    {
+        GameSetup.Install(Runtime);
+        SettingsKeys.Set(SettingsKeys.Mode, mode);
+        GameManager.Instance.CurrentLevel = level;
+        Runtime.Scenes.LoadImmediately(scene);
+        Runtime.RunFrames(1);
+        Controller = EngineObject.FindObjectOfType<Vela_GameController>(includeInactive: true)!;
+    }
+
+    protected GameObject Hero => GameObject.FindWithTag("Player")!;
+
+    protected static bool Showing(string name) => GameObject.Find(name) is { } go && go.activeInHierarchy;
+
+    /// <summary>Puts the hero on the spot and lets a few physics steps see it there.</summary>
+    protected void StepInto(Vector3 spot)
+    {
+        Assert.True(GameplayCommands.Teleport(spot + new Vector3(0f, 0.05f, 0f)));
+        Runtime.RunFrames(5);
+    }
+
+    protected void RunSeconds(float seconds) => Runtime.RunFrames((int)MathF.Ceiling(seconds * 60f));
+}
