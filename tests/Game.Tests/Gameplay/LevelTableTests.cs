@@ -11,7 +11,7 @@ public sealed class LevelTableTests
 
     public static TheoryData<string> Tables => new() { "GamePlay", "Gameplay1" };
 
-    static IReadOnlyList<LevelSpec> Table(string name) => name == "GamePlay" ? GamePlayLevels.All : Gameplay1Levels.All;
+    static IReadOnlyList<LevelEntry> Table(string name) => name == "GamePlay" ? GamePlayLevels.All : Gameplay1Levels.All;
 
     [Theory]
     [MemberData(nameof(Tables))]
@@ -34,7 +34,7 @@ public sealed class LevelTableTests
                 Assert.True(inside is null, $"{name} level {number}: {p} touches a building at {inside?.Center}");
             }
             Assert.All(level.Goals, g => Assert.False(string.IsNullOrWhiteSpace(g.Instruction)));
-            Assert.All(level.Items, i => Assert.Equal(ItemSpec.AmmoCrate, i.Kind));
+            Assert.All(level.Items, i => Assert.Equal(ItemEntry.AmmoCrate, i.Kind));
         }
         // Enough to play with in both scenes.
         Assert.Contains(table, l => l.Items.Length > 0);

@@ -10,7 +10,7 @@ namespace Gearstorm.Game.Content.Gameplay;
 public static class Gameplay1Levels
 {
     /// <summary>Level 1 first; the scene's last playable level is the last entry.</summary>
-    public static readonly IReadOnlyList<LevelSpec> All =
+    public static readonly IReadOnlyList<LevelEntry> All =
     [
         // 1: 22 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 180f,

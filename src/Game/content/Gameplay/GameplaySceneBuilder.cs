@@ -35,7 +35,7 @@ public static class GameplaySceneBuilder
     public static readonly IReadOnlyList<string> Reasons = ["Mission Failed !", "Time Is Up !", "Your Robot Was Destroyed !"];
 
     /// <summary>Builds the scene into <paramref name="scene"/>; <paramref name="nextScene"/> is what the next-level button loads.</summary>
-    public static void Build(Scene scene, IReadOnlyList<LevelSpec> table, Scenes nextScene)
+    public static void Build(Scene scene, IReadOnlyList<LevelEntry> table, Scenes nextScene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(table);
@@ -124,7 +124,7 @@ public static class GameplaySceneBuilder
     }
 
     /// <summary>The intro text of every level of <paramref name="table"/>: what the level asks, then where to go first.</summary>
-    public static string[] Instructions(IReadOnlyList<LevelSpec> table)
+    public static string[] Instructions(IReadOnlyList<LevelEntry> table)
     {
         var texts = new string[table.Count];
         for (var i = 0; i < table.Count; i++)

@@ -12,7 +12,7 @@ public static class LevelContent
     /// Builds level <paramref name="number"/>: an inactive "Level N" object with the hero's spawn point, a goal area
     /// per objective and the items with their spots; returns its record.
     /// </summary>
-    public static Level_Data Build(int number, LevelSpec spec, Transform levelsObject)
+    public static Level_Data Build(int number, LevelEntry spec, Transform levelsObject)
     {
         ArgumentNullException.ThrowIfNull(spec);
         ArgumentNullException.ThrowIfNull(levelsObject);
@@ -67,7 +67,7 @@ public static class LevelContent
     // Items wait at the level's origin until the level start moves them to their spot.
     static GameObject Item(string kind, Transform parent) => kind switch
     {
-        ItemSpec.AmmoCrate => EngineObject.Instantiate(ProjectilePrefabs.AmmoCrate, parent),
+        ItemEntry.AmmoCrate => EngineObject.Instantiate(ProjectilePrefabs.AmmoCrate, parent),
         _ => throw new ArgumentException($"No item of kind \"{kind}\"", nameof(kind)),
     };
 }

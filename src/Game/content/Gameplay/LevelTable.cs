@@ -17,13 +17,13 @@ public static class LevelTable
     public static Vector3 Street(float x, float z) => Ground(x, z);
 
     /// <summary>An objective whose goal area stands at (x, z).</summary>
-    public static GoalSpec Goal(float x, float z, string instruction) => new(Ground(x, z), instruction);
+    public static GoalEntry Goal(float x, float z, string instruction) => new(Ground(x, z), instruction);
 
     /// <summary>An ammunition crate at (x, z).</summary>
-    public static ItemSpec Crate(float x, float z) => new(ItemSpec.AmmoCrate, Ground(x, z));
+    public static ItemEntry Crate(float x, float z) => new(ItemEntry.AmmoCrate, Ground(x, z));
 
     /// <summary>A reward band of <paramref name="coins"/> for min..max percent of the time left.</summary>
-    public static RewardBandSpec Band(int min, int max, int coins) => new(min, max, coins);
+    public static RewardBandEntry Band(int min, int max, int coins) => new(min, max, coins);
 
     /// <summary>The ground height at (x, z): 0 on a street, the curb elsewhere inside the city.</summary>
     public static Vector3 Ground(float x, float z)

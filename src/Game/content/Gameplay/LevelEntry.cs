@@ -6,9 +6,9 @@ namespace Gearstorm.Game.Content.Gameplay;
 /// One level as the tables write it: where the hero starts, the goals in order, what lies ready, the countdown
 /// (0:00 for none), the reward bands and the enemies.
 /// </summary>
-public sealed record LevelSpec(
-    Vector3 Spawn, float SpawnYaw, GoalSpec[] Goals, ItemSpec[] Items,
-    int Minutes, int Seconds, RewardBandSpec[] Rewards, EnemySpec[] Enemies)
+public sealed record LevelEntry(
+    Vector3 Spawn, float SpawnYaw, GoalEntry[] Goals, ItemEntry[] Items,
+    int Minutes, int Seconds, RewardBandEntry[] Rewards, EnemyEntry[] Enemies)
 {
     /// <summary>Whether the level has a countdown.</summary>
     public bool IsTimeBased => Minutes * 60 + Seconds > 0;

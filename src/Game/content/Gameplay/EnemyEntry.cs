@@ -7,4 +7,4 @@ namespace Gearstorm.Game.Content.Gameplay;
 /// whether killing it counts toward the level. The enemies arrive with their own code; until then a level's
 /// list is empty and the builder has nothing to place.
 /// </summary>
-public sealed record EnemySpec(string Kind, Vector3 Position, float Yaw = 0f, bool KillTarget = false);
+public sealed record EnemyEntry(string Kind, Vector3 Position, float Yaw = 0f, bool KillTarget = false);
