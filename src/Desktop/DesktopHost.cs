@@ -29,6 +29,7 @@ internal sealed class DesktopHost
     public int Run()
     {
         GameLauncher.PrepareStorage(options);
+        Application.UrlOpener = OpenInBrowser;
         using var runtime = GameLauncher.CreateRuntime(options);
         var first = options.Scene ?? GameLauncher.FirstScene;
         if (!runtime.Scenes.IsRegistered(first))
@@ -160,6 +161,21 @@ internal sealed class DesktopHost
         Console.WriteLine($"render.fps_median: {1000.0 / median:0.0} fps");
         Console.WriteLine($"render.cpu_ms_median: {Percentile(cpuMs, 50):0.00} ms");
         return 0;
+    }
+
+    // The address goes to xdg-open as one argument, never through a shell; Application.OpenURL only passes http(s).
+    static void OpenInBrowser(string url)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"No browser could be opened for {url}: {e.Message}");
+        }
     }
 
     static double Percentile(List<double> sorted, double percent)
