@@ -74,7 +74,8 @@ sealed class AnimatorBenchmark : IBenchmark
         report.Count("footsteps", Footsteps.heard, "events");
     }
 
-    static AnimatorController BuildController()
+    /// <summary>The benchmark's controller: a 2D locomotion blend on the base layer, a masked aim layer with IK.</summary>
+    internal static AnimatorController BuildController()
     {
         var c = new AnimatorController("Crowd");
         c.AddParameter("Forward", AnimatorControllerParameterType.Float);
@@ -124,10 +125,11 @@ sealed class AnimatorBenchmark : IBenchmark
         return clip;
     }
 
-    static Animator BuildCharacter(AnimatorController controller, int index)
+    /// <summary>A 21-bone character on the controller, on a grid by its index unless placed.</summary>
+    internal static Animator BuildCharacter(AnimatorController controller, int index, Vector3? at = null)
     {
         var root = new GameObject($"Character{index}");
-        root.transform.position = new Vector3(index % 20 * 3f, 0f, index / 20 * 3f);
+        root.transform.position = at ?? new Vector3(index % 20 * 3f, 0f, index / 20 * 3f);
         var hips = Bone("Hips", root.transform, new Vector3(0f, 1f, 0f));
         var spine = Bone("Spine", hips, new Vector3(0f, 0.2f, 0f));
         var chest = Bone("Chest", spine, new Vector3(0f, 0.25f, 0f));

@@ -126,8 +126,9 @@ sealed class WorldBenchmark : IBenchmark
             go.AddComponent<BoxCollider>();
             go.AddComponent<Rigidbody>().mass = 30f;
         }
-        var controller = Crowd.Controller();
-        for (var i = 0; i < Characters; i++) Crowd.Character(controller, i, Street(rng, 0f));
+        var controller = AnimatorBenchmark.BuildController();
+        for (var i = 0; i < Characters; i++)
+            AnimatorBenchmark.BuildCharacter(controller, i, Street(rng, 0f)).SetFloat("Forward", (i % 5) / 4f);
         for (var i = 0; i < Emitters; i++)
         {
             var go = new GameObject("Smoke");
@@ -180,68 +181,6 @@ sealed class WorldBenchmark : IBenchmark
             var before = GC.GetAllocatedBytesForCurrentThread();
             if (NavMesh.SamplePosition(p, out var hit, 20f, NavMesh.AllAreas)) { agent.destination = hit.position; plans++; }
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-    }
-
-    // Animated characters on the approach of the animator benchmark: 21 bones, a 1D blend of three keyed cycles.
-    static class Crowd
-    {
-        static readonly string[] Bones =
-        [
-            "Hips", "Spine", "Chest", "Neck", "Head",
-            "LeftShoulder", "LeftUpperArm", "LeftLowerArm", "LeftHand", "RightShoulder", "RightUpperArm", "RightLowerArm", "RightHand",
-            "LeftUpperLeg", "LeftLowerLeg", "LeftFoot", "LeftToes", "RightUpperLeg", "RightLowerLeg", "RightFoot", "RightToes",
-        ];
-
-        public static AnimatorController Controller()
-        {
-            var c = new AnimatorController("Crowd");
-            c.AddParameter("Forward", AnimatorControllerParameterType.Float);
-            var tree = new BlendTree("Locomotion", BlendTreeType.Simple1D, "Forward")
-                .AddChild(Cycle("Idle", 2f, 2f), 0f)
-                .AddChild(Cycle("Walk", 1.1f, 12f), 0.5f)
-                .AddChild(Cycle("Run", 0.7f, 25f), 1f);
-            c.AddLayer("Base").AddState("Grounded", tree);
-            return c;
-        }
-
-        static AnimationClip Cycle(string name, float length, float swing)
-        {
-            var clip = new AnimationClip(name) { loop = true, length = length };
-            for (var k = 0; k <= 4; k++)
-            {
-                var t = k * length / 4f;
-                var phase = k * MathF.PI / 2f;
-                for (var b = 0; b < Bones.Length; b++)
-                    clip.AddRotationKey(Bones[b], t, new Vector3((b % 2 == 0 ? 1f : -1f) * swing * MathF.Sin(phase), 0f, 0f));
-            }
-            return clip;
-        }
-
-        public static void Character(AnimatorController controller, int index, Vector3 at)
-        {
-            var root = new GameObject($"Character{index}");
-            root.transform.position = at;
-            var spine = new Transform[5];
-            var parent = root.transform;
-            for (var b = 0; b < 5; b++) parent = spine[b] = Bone(Bones[b], parent);
-            // Arms hang off the chest, legs off the hips, four bones each.
-            for (var limb = 0; limb < 4; limb++)
-            {
-                parent = limb < 2 ? spine[2] : spine[0];
-                for (var k = 0; k < 4; k++) parent = Bone(Bones[5 + limb * 4 + k], parent);
-            }
-            var animator = root.AddComponent<Animator>();
-            animator.runtimeAnimatorController = controller;
-            animator.SetFloat("Forward", (index % 5) / 4f);
-        }
-
-        static Transform Bone(string name, Transform parent)
-        {
-            var go = new GameObject(name);
-            go.transform.SetParent(parent, false);
-            go.transform.localPosition = new Vector3(0f, 0.2f, 0f);
-            return go.transform;
         }
     }
 }
