@@ -200,6 +200,7 @@ public sealed class GameplaySceneTests : GameplaySceneTest
             for (var level = 1; level <= count; level += count - 1)
             {
                 Load(scene, mode, level);
+                Assert.Equal(scene, Controller.NextScene.ToString()); // the next level is played in the same scene
                 Assert.Equal(count, Controller.PlayableLevels);
                 Assert.Equal(count, Controller.Levels.Count);
                 Runtime.RunFrames(30);
