@@ -19,19 +19,24 @@ internal struct RenderView
     public float aspect;
     public int cullingMask;
 
-    public static RenderView Of(Engine.Rendering.Camera camera, float aspect) => new()
+    public static RenderView Of(Engine.Rendering.Camera camera, float aspect)
     {
-        position = camera.transform.position,
-        forward = camera.transform.forward,
-        up = camera.transform.up,
-        fieldOfView = camera.fieldOfView,
+        // Blended between physics steps when physics-step code moved it, like the bodies it follows.
+        camera.GetRenderPose(Engine.Time.Time.fixedStepBlend, out var position, out var rotation);
+        return new RenderView
+        {
+            position = position,
+            forward = Vector3.Transform(Vector3.UnitZ, rotation),
+            up = Vector3.Transform(Vector3.UnitY, rotation),
+            fieldOfView = camera.fieldOfView,
         near = camera.nearClipPlane,
         far = camera.farClipPlane,
         orthographic = camera.orthographic,
         halfHeight = camera.orthographicSize,
-        aspect = aspect,
-        cullingMask = camera.cullingMask,
-    };
+            aspect = aspect,
+            cullingMask = camera.cullingMask,
+        };
+    }
 
     public static RenderView Of(CameraPose pose, float near, float far, float aspect)
     {

@@ -240,4 +240,50 @@ public sealed class Camera : Behaviour
 
     /// <summary>Whether this camera draws the layer and the box may be in its view.</summary>
     public bool Sees(Bounds box, int layer) => (cullingMask & (1 << layer)) != 0 && frustum.Intersects(box);
+
+    // ---- smooth motion between physics steps ----
+
+    Vector3 stepPreviousPosition, stepPosition;
+    Quaternion stepPreviousRotation = Quaternion.Identity, stepRotation = Quaternion.Identity;
+    int stepVersion = -1;
+
+    internal void RecordStepPose()
+    {
+        var t = transform;
+        var position = t.position;
+        var rotation = t.rotation;
+        if (stepVersion == -1)
+        {
+            stepPreviousPosition = position;
+            stepPreviousRotation = rotation;
+        }
+        else
+        {
+            stepPreviousPosition = stepPosition;
+            stepPreviousRotation = stepRotation;
+        }
+        stepPosition = position;
+        stepRotation = rotation;
+        stepVersion = t.version;
+    }
+
+    /// <summary>
+    /// The pose to draw with. A camera that only physics-step code moved since the last step (a follow camera
+    /// in FixedUpdate) is blended between its last two step poses by <paramref name="blend"/>
+    /// (<see cref="Time.Time.fixedStepBlend"/>), like the bodies it follows, so it does not judder at display
+    /// rates other than the step rate; any other camera is drawn where its transform is.
+    /// </summary>
+    public void GetRenderPose(float blend, out Vector3 position, out Quaternion rotation)
+    {
+        var t = transform;
+        if (stepVersion != t.version || stepVersion == -1)
+        {
+            position = t.position;
+            rotation = t.rotation;
+            return;
+        }
+        var k = Math.Clamp(blend, 0f, 1f);
+        position = Vector3.Lerp(stepPreviousPosition, stepPosition, k);
+        rotation = Quaternion.Slerp(stepPreviousRotation, stepRotation, k);
+    }
 }

@@ -128,6 +128,12 @@ public sealed class RenderingSystem : EngineSystem
 
     // ---- the frame ----
 
+    /// <summary>After each physics step: the cameras' poses, so one moved by physics-step code is drawn smoothly between steps.</summary>
+    protected internal override void AfterFixedStep()
+    {
+        for (var i = 0; i < cameraList.Count; i++) cameraList[i].RecordStepPose();
+    }
+
     /// <inheritdoc />
     protected internal override void LateFrame()
     {
