@@ -13,9 +13,9 @@ namespace Gearstorm.Game.Hero;
 public static class DirectDamage
 {
     public const string ShootingEnemy = "AIBehaviour";
-    public const string ShootingEnemyDamage = "Damage";
+    public const string ShootingEnemyDamage = Session.MessageNames.Damage;
     public const string EnemyCar = "EnemyCarHealth";
-    public const string EnemyCarDamage = "RecieveDamage";
+    public const string EnemyCarDamage = Session.MessageNames.RecieveDamage;
 
     static readonly Dictionary<(Type, string), Action<Component, float>?> calls = new();
 

@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
+using Gearstorm.Game.Session;
 
 namespace Gearstorm.Game.Hero;
 
@@ -25,6 +26,6 @@ public class SendDamage : Behaviour
         DirectDamage.Call(target, DirectDamage.ShootingEnemy, DirectDamage.ShootingEnemyDamage, DamageAmount);
         if (Source.IsAlive() && Clip is not null) Source!.PlayOneShot(Clip);
         DirectDamage.Call(target, DirectDamage.EnemyCar, DirectDamage.EnemyCarDamage, DamageAmount);
-        target.SendMessage("ApplyDamage", DamageAmount);
+        target.SendMessage(MessageNames.ApplyDamage, DamageAmount);
     }
 }

@@ -1,5 +1,6 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
+using Gearstorm.Game.Session;
 using Gearstorm.Kits.Pool;
 using System.Numerics;
 
@@ -12,7 +13,7 @@ namespace Gearstorm.Game.Hero;
 public class Bullet : Behaviour, IPoolable
 {
     public const string PoolName = aimNshoot.BulletPool;
-    public const string DamageMessage = "RecieveDamage";
+    public const string DamageMessage = MessageNames.RecieveDamage;
     public const float ShootingEnemyDamage = 30f;
     public const float ImpactLifetime = 2f;
 
