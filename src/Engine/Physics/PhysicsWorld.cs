@@ -114,6 +114,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     {
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
+        // Asleep from its first step on: an awake static keeps its shapes in the broad phase's active set, paired with
+        // every neighbour, until it has rested for the usual second.
+        body.DeactivationTime = TimeSpan.Zero;
         var t = c.transform;
         body.Position = t.position;
         body.Orientation = t.rotation;
@@ -209,6 +212,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             Attach(c, link);
         }
         ApplySettings(rb);
+        SizeBody(body);
         if (!rb.isKinematic && rb.storedVelocity != Vector3.Zero) body.Velocity = rb.storedVelocity;
         if (!rb.isKinematic && rb.storedAngularVelocity != Vector3.Zero) body.AngularVelocity = rb.storedAngularVelocity;
         jointsPending = true;
@@ -503,6 +507,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         stepping = true;
         try { world.Step(deltaTime, multiThreaded); }
         finally { stepping = false; }
+        if (pruneAfterStep > 0) PruneStartingPairs();
 
         for (var i = 0; i < list.Count; i++)
         {
@@ -549,6 +554,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     protected internal override void SceneLoaded(Scene scene)
     {
+        SizeForScene();
         if (warmedUp) return;
         warmedUp = true;
         WarmUp();
