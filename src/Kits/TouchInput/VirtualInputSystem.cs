@@ -11,7 +11,7 @@ namespace Gearstorm.Kits.TouchInput;
 
 /// <summary>
 /// The virtual input of one <see cref="Runtime"/>: the registry of named axes and buttons, the desktop bindings,
-/// the on-screen controls and scripted holds that feed them. Created on first use (see <see cref="Current"/>);
+/// the on-screen controls and scripted holds that feed them. In its slot from the runtime's set-up (<see cref="Gearstorm.Kits.KitSystems.Install"/>), or from first use (see <see cref="Current"/>);
 /// game code reaches it through <see cref="VirtualInput"/>. Main thread only.
 /// </summary>
 public sealed class VirtualInputSystem : EngineSystem
@@ -55,16 +55,20 @@ public sealed class VirtualInputSystem : EngineSystem
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
             if (cached is not null && cached.runtime == runtime) return cached;
-            var system = runtime.GetSystem<VirtualInputSystem>();
-            if (system is null)
-            {
-                system = runtime.AddSystem(new VirtualInputSystem(runtime));
-                // Made in the middle of a frame: give this frame its values at once.
-                system.Feed();
-            }
-            return cached = system;
+            return cached = runtime.GetSystem<VirtualInputSystem>() ?? Create(runtime, feedNow: true);
         }
     }
+
+    internal static VirtualInputSystem Create(Runtime runtime, bool feedNow)
+    {
+        var system = runtime.AddSystem(new VirtualInputSystem(runtime));
+        // Made in the middle of a frame: give this frame its values at once.
+        if (feedNow) system.Feed();
+        return system;
+    }
+
+    /// <inheritdoc />
+    public override SystemSlot slot => SystemSlot.Input;
 
     internal readonly Runtime runtime;
 
