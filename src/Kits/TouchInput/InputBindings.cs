@@ -38,7 +38,9 @@ public sealed class InputBindings
     /// <summary>
     /// The desktop defaults: WASD, the arrows, the left stick or the d-pad move; the mouse or the right stick looks;
     /// Space or A jumps; the left mouse button or the right trigger fires; the right mouse button or the left trigger
-    /// aims ("Zoom"); F or X punches ("Fire2"); Shift, the left stick pressed or the left shoulder sprints; C or B crouches.
+    /// aims ("Zoom"); F or X punches ("Fire2"); Shift, the left stick pressed or the left shoulder sprints; C or B crouches;
+    /// in the car the triggers are the pedals ("Car Throttle", "Car Brake"), Space or the right shoulder the "Handbrake";
+    /// T or Y presses the visible "Transform" button.
     /// </summary>
     public static InputBindings Defaults()
     {
@@ -63,6 +65,11 @@ public sealed class InputBindings
         b.Set(new ButtonBinding("Sprint") { keys = [KeyCode.LeftShift, KeyCode.RightShift], gamepad = [GamepadButton.LeftStick, GamepadButton.LeftShoulder] });
         b.Set(new ButtonBinding("Zoom") { mouse = [1], gamepadAxes = [GamepadAxis.LeftTrigger] });
         b.Set(new ButtonBinding("Crouch") { keys = [KeyCode.C], gamepad = [GamepadButton.B] });
+        // Driving: the triggers are the pedals, Space or the right shoulder the handbrake; T or Y changes form.
+        b.Set(new AxisBinding("Car Throttle") { gamepad = [GamepadAxis.RightTrigger] });
+        b.Set(new AxisBinding("Car Brake") { gamepad = [GamepadAxis.LeftTrigger] });
+        b.Set(new ButtonBinding("Handbrake") { keys = [KeyCode.Space], gamepad = [GamepadButton.RightShoulder] });
+        b.Set(new ButtonBinding("Transform") { keys = [KeyCode.T], gamepad = [GamepadButton.Y] });
         return b;
     }
 }
