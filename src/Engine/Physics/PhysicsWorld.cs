@@ -273,7 +273,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var rb = link.rigidbody;
         if (rb is null || link.body.MotionType != MotionType.Dynamic) return;
         var m = rb.mass;
-        if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
+        var own = rb.inertiaTensor;
+        if (own != Vector3.Zero) link.body.SetMassInertia(new JSymmetricMatrix(own.X, 0f, 0f, own.Y, 0f, own.Z), m);
+        else if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
         else
         {
             var i = 0.1f * m; // a solid ball of half a metre
