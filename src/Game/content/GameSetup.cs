@@ -12,6 +12,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
+        Frontend.FrontendScenes.Register(runtime);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         runtime.Scenes.Register(Gameplay.GamePlayScene.Name, Gameplay.GamePlayScene.Build);
         runtime.Scenes.Register(Gameplay.Gameplay1Scene.Name, Gameplay.Gameplay1Scene.Build);
@@ -69,6 +70,9 @@ public static class GameSetup
 
         // ---- level and panels ----
         LevelDump.Write(writer);
+
+        // ---- front end ----
+        Frontend.FrontendDump.Write(writer);
 
         // ---- settings ----
         writer.WriteStartObject("settings");
