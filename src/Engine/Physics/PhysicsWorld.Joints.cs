@@ -1,4 +1,4 @@
-// The physics world's joints: hinges made once both bodies exist, and the pairs they keep from colliding.
+// The physics world's joints (hinges, ball sockets): made once both bodies exist, and the pairs they keep from colliding.
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
@@ -15,32 +15,32 @@ internal sealed partial class PhysicsWorld
 {
     // ---- joints ----
 
-    public void AddJoint(HingeJoint j)
+    public void AddJoint(Joint j)
     {
         if (!joints.Contains(j)) joints.Add(j);
         jointsPending = true;
     }
 
-    public void RemoveJoint(HingeJoint j)
+    public void RemoveJoint(Joint j)
     {
         ForgetJoint(j, removeConstraint: true);
         joints.Remove(j);
     }
 
-    public void JointChanged(HingeJoint j)
+    public void JointChanged(Joint j)
     {
         ForgetJoint(j, removeConstraint: true);
         jointsPending = true;
     }
 
-    void ForgetJoint(HingeJoint j, bool removeConstraint)
+    void ForgetJoint(Joint j, bool removeConstraint)
     {
-        if (j.handle is null) return;
-        if (removeConstraint && j.ownLink is { } own && own.body.IsValid && (j.otherLink is null || j.otherLink.body.IsValid))
-            j.handle.Remove();
+        if (!j.isAttached) return;
+        var inWorld = removeConstraint && j.ownLink is { } own && own.body.IsValid && (j.otherLink is null || j.otherLink.body.IsValid);
+        j.Release(inWorld);
         if (j.ownLink is { } a && j.otherLink is { } b) { a.jointed?.Remove(b); b.jointed?.Remove(a); }
         j.ownLink?.body.SetActivationState(true);
-        j.handle = null;
+        j.otherLink?.body.SetActivationState(true);
         j.ownLink = null;
         j.otherLink = null;
         jointsPending = true;
@@ -50,9 +50,10 @@ internal sealed partial class PhysicsWorld
     {
         if (!jointsPending) return;
         jointsPending = false;
-        foreach (var j in joints)
+        for (var i = 0; i < joints.Count; i++)
         {
-            if (j.handle is not null) continue;
+            var j = joints[i];
+            if (j.isAttached) continue;
             var own = j.GetComponent<Rigidbody>()?.link;
             var otherBody = j.connectedBody;
             var other = otherBody?.link;
@@ -61,26 +62,14 @@ internal sealed partial class PhysicsWorld
                 jointsPending = true; // try again once the bodies are in the world
                 continue;
             }
-            var t = j.transform;
-            var pivot = t.TransformPoint(j.anchor);
-            var axis = Vector3.Normalize(t.TransformDirection(j.axis));
-            var limit = j.useLimits
-                ? Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(j.limits.min, j.limits.max)
-                : Jitter2.Dynamics.Constraints.AngularLimit.Full;
-            var drive = j.useMotor ? Jitter2.Dynamics.Constraints.JointDrive.Motor : Jitter2.Dynamics.Constraints.JointDrive.None;
-            var handle = new JHinge(world, other?.body ?? world.NullBody, own.body, pivot, axis, limit, drive);
-            if (j.useMotor && handle.Motor is { } motorPart)
-            {
-                motorPart.TargetVelocity = j.motor.targetVelocity * MathF.PI / 180f;
-                motorPart.MaximumTorque = j.motor.force;
-            }
-            j.handle = handle;
+            j.Create(world, own.body, other?.body ?? world.NullBody);
             j.ownLink = own;
             j.otherLink = other;
             if (other is not null)
             {
                 (own.jointed ??= new List<BodyLink>(1)).Add(other);
                 (other.jointed ??= new List<BodyLink>(1)).Add(own);
+                other.body.SetActivationState(true);
             }
             own.body.SetActivationState(true);
         }

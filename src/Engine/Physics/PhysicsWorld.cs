@@ -10,7 +10,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
 namespace Gearstorm.Engine.Physics;
 
@@ -23,7 +22,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     readonly Dictionary<ulong, Collider> shapeOwners = new(1024);
     readonly uint[] collidesWith = new uint[32];
     readonly List<RigidBodyShape> shapeBuffer = new();
-    readonly List<HingeJoint> joints = new();
+    readonly List<Joint> joints = new();
     bool jointsPending;
     bool meshOnBodyWarned;
 
@@ -278,7 +277,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var rb = link.rigidbody;
         if (rb is null || link.body.MotionType != MotionType.Dynamic) return;
         var m = rb.mass;
-        if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
+        var own = rb.inertiaTensor;
+        if (own != Vector3.Zero) link.body.SetMassInertia(new JSymmetricMatrix(own.X, 0f, 0f, own.Y, 0f, own.Z), m);
+        else if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
         else
         {
             var i = 0.1f * m; // a solid ball of half a metre
@@ -314,7 +315,6 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         if (!rb.detectCollisions) DropFilteredContacts(rb.link);
         rb.link.body.SetActivationState(true);
     }
-
 
     // ---- transforms moved by code ----
 

@@ -12,7 +12,9 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Kits.KitSystems.Install(runtime);
+        runtime.System(static () => new Gearstorm.Game.Frontend.PromoCache());
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
+        Frontend.FrontendScenes.Register(runtime);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         runtime.Scenes.Register(Gameplay.GamePlayScene.Name, Gameplay.GamePlayScene.Build);
         runtime.Scenes.Register(Gameplay.Gameplay1Scene.Name, Gameplay.Gameplay1Scene.Build);
@@ -70,6 +72,9 @@ public static class GameSetup
 
         // ---- level and panels ----
         LevelDump.Write(writer);
+
+        // ---- front end ----
+        Frontend.FrontendDump.Write(writer);
 
         // ---- settings ----
         writer.WriteStartObject("settings");

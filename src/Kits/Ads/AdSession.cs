@@ -21,6 +21,7 @@ internal sealed class AdSession : EngineSystem
     public FullScreenAd fullScreen;
     public int fullScreenPlacement;
     public float fullScreenElapsed;
+    public int lastCompleted = -1;
 
     // Placement -> unscaled time at which its video has finished loading.
     public readonly Dictionary<int, double> rewardedReadyAt = new();
