@@ -53,6 +53,22 @@ internal sealed class UiRenderer(FontLibrary fonts) : IDisposable
             }
         }
         Clip(null);
+        DrawFocus(ui);
+    }
+
+    // The keys' and the pad's focus: a gold ring round the button, breathing so the eye finds it.
+    static void DrawFocus(EventSystem ui)
+    {
+        if (!ui.focusVisible || ui.focused is not { } focused || !focused.IsAlive()) return;
+        var rect = focused.rectTransform.GetScreenRect();
+        if (!(rect.width > 0f) || !(rect.height > 0f)) return;
+        var scale = focused.rectTransform.scaleFactor;
+        var grow = 5f * scale;
+        var r = new Rectangle(rect.x - grow, rect.y - grow, rect.width + grow * 2f, rect.height + grow * 2f);
+        var pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 5f);
+        var colour = new RayColor((byte)255, (byte)200, (byte)70, (byte)(255 * pulse));
+        var roundness = MathF.Min(1f, 2f * SpriteShapes.Radius(r, scale) / MathF.Min(r.Width, r.Height));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, MathF.Max(2f, 3f * scale), colour);
     }
 
     // Screen canvases, and world canvases the UI pass placed in view (both in window pixels by then).

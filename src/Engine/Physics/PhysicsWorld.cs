@@ -42,8 +42,20 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         sweepPost = SweepPost;
     }
 
-    /// <summary>The world of a runtime, made on first use.</summary>
-    public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+    internal static PhysicsWorld Create() => new();
+
+    public override SystemSlot slot => SystemSlot.Physics;
+
+    /// <summary>A scene starts with every layer colliding with every other, the standard gravity and queries seeing triggers.</summary>
+    protected internal override void SceneStarting(Scene scene)
+    {
+        Array.Fill(collidesWith, ~0u);
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+        queriesHitTriggers = true;
+    }
+
+    /// <summary>The world of a runtime (in its slot since the runtime was made).</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>()!;
 
     public static PhysicsWorld Current => Of(Runtime.Require());
 
@@ -261,7 +273,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var rb = link.rigidbody;
         if (rb is null || link.body.MotionType != MotionType.Dynamic) return;
         var m = rb.mass;
-        if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
+        var own = rb.inertiaTensor;
+        if (own != Vector3.Zero) link.body.SetMassInertia(new JSymmetricMatrix(own.X, 0f, 0f, own.Y, 0f, own.Z), m);
+        else if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
         else
         {
             var i = 0.1f * m; // a solid ball of half a metre
