@@ -151,17 +151,7 @@ public static class HeroFactory
         go.transform.SetParent(hero, false);
         go.transform.localPosition = new Vector3(0f, 0.05f, 0f);
         var p = go.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.loop = false;
-        p.duration = 0.3f;
-        p.emissionRate = 0f;
-        p.bursts.Add(new ParticleBurst(0f, 36));
-        p.startLifetime = new MinMaxFloat(0.3f, 0.55f);
-        p.startSpeed = new MinMaxFloat(3f, 5f);
-        p.startSize = new MinMaxFloat(0.12f, 0.25f);
-        p.startColor = new MinMaxColor(Color.FromHex("#5FE3FF"), Color.FromHex("#FFFFFF"));
-        p.shape = new ParticleShape(ParticleShapeType.Hemisphere) { radius = 0.3f };
-        p.material = new Material("Nova Blast") { unlit = true, emissionColor = Color.FromHex("#5FE3FF"), emissionStrength = 1.5f };
+        EffectsLibrary.Configure(p, EffectKind.Burst, Color.FromHex("#5FE3FF"), playOnAwake: false);
         return p;
     }
 
@@ -205,17 +195,7 @@ public static class HeroFactory
         var go = new GameObject("MuzzleFlash");
         go.transform.SetParent(muzzle, false);
         var p = go.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.loop = false;
-        p.duration = 0.05f;
-        p.emissionRate = 0f;
-        p.bursts.Add(new ParticleBurst(0f, 8));
-        p.startLifetime = new MinMaxFloat(0.04f, 0.08f);
-        p.startSpeed = new MinMaxFloat(1f, 3f);
-        p.startSize = new MinMaxFloat(0.06f, 0.14f);
-        p.startColor = new MinMaxColor(Color.FromHex("#FFE08A"), Color.FromHex("#FF9A2E"));
-        p.shape = new ParticleShape(ParticleShapeType.Cone) { angle = 15f, radius = 0.01f };
-        p.material = new Material("Muzzle Flash") { unlit = true, emissionColor = Color.FromHex("#FFD060"), emissionStrength = 2f };
+        EffectsLibrary.Configure(p, EffectKind.MuzzleFlash, playOnAwake: false);
         return p;
     }
 
