@@ -38,14 +38,17 @@ public sealed class EventSystem : EngineSystem
     /// <summary>Creates the system; use <see cref="current"/>, which adds it to the running engine.</summary>
     internal EventSystem() => pointers.Add(mouse);
 
-    /// <summary>The running engine's UI system, added on first use.</summary>
+    /// <inheritdoc />
+    public override SystemSlot slot => SystemSlot.UiEvents;
+
+    /// <summary>The running engine's UI system (in its slot since the runtime was made).</summary>
     public static EventSystem current
     {
         get
         {
             var runtime = Runtime.Require();
             if (cachedFor == runtime && cached is not null) return cached;
-            cached = runtime.GetSystem<EventSystem>() ?? runtime.AddSystem(new EventSystem());
+            cached = runtime.GetSystem<EventSystem>()!;
             cachedFor = runtime;
             return cached;
         }

@@ -7,10 +7,11 @@ namespace Gearstorm.Game.Content;
 /// <summary>Hooks the game into a runtime (its scenes) and into the host's dump.</summary>
 public static class GameSetup
 {
-    /// <summary>Registers every scene the game has so far.</summary>
+    /// <summary>Puts the kits' systems in their slots and registers every scene the game has so far.</summary>
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        Kits.KitSystems.Install(runtime);
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         Frontend.FrontendScenes.Register(runtime);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);

@@ -11,6 +11,9 @@ internal sealed class AdSession : EngineSystem
     static AdSession? cached;
     static Runtime? cachedFor;
 
+    // Lives as long as the runtime: consent and a banner carry over from scene to scene.
+    public override SystemSlot slot => SystemSlot.Services;
+
     public bool initialized;
     public bool consent;
     public int? banner;
@@ -31,7 +34,7 @@ internal sealed class AdSession : EngineSystem
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
             if (cachedFor == runtime && cached is not null) return cached;
-            cached = runtime.GetSystem<AdSession>() ?? runtime.AddSystem(new AdSession());
+            cached = runtime.System(static () => new AdSession());
             cachedFor = runtime;
             return cached;
         }
