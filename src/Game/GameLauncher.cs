@@ -37,7 +37,7 @@ public static class GameLauncher
     }
 
     /// <summary>The script verbs the kits and the UI answer: "hold AXIS VALUE SECONDS", "press BUTTON", "click WIDGET".</summary>
-    static void RegisterScriptVerbs()
+    internal static void RegisterScriptVerbs()
     {
         TouchInputScript.Register();
         ScriptVerbs.Register("click", step =>
