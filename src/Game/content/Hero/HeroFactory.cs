@@ -38,6 +38,9 @@ public static class HeroFactory
     /// <summary>The probe starts a radius up and is half a radius wide; this reaches 0.15 below the feet.</summary>
     public const float GroundProbe = CapsuleRadius * 0.5f + 0.1f + 0.15f;
 
+    /// <summary>Where the aim camera sits in the hero's frame.</summary>
+    public static readonly Vector3 AimCameraOffset = new(0.95f, 1.8f, -2.4f);
+
     public const float PunchDamage = 50f;
     public const float ShotDamage = 25f;
 
@@ -164,10 +167,12 @@ public static class HeroFactory
 
     static void WireAim(GameObject hero, aimNshoot aim)
     {
-        // Over the right shoulder; the aim ray leaves from the camera point, so the crosshair is true.
+        // Over the right shoulder and far enough back that the hero stands to the left, a tenth of the screen or
+        // so at 16:9 and under a fifth at 4:3, with the crosshair clear; the aim ray leaves from the camera point,
+        // so the crosshair is true.
         var pin = new GameObject("AimCameraPoint");
         pin.transform.SetParent(hero.transform, false);
-        pin.transform.localPosition = new Vector3(0.55f, 1.75f, -1.1f);
+        pin.transform.localPosition = AimCameraOffset;
 
         var gun = RobotModel.Find(hero.transform, RobotModel.GunName);
         var muzzle = RobotModel.Find(hero.transform, RobotModel.MuzzleName);

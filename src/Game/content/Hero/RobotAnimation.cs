@@ -24,6 +24,7 @@ public static class RobotAnimation
     public const string Punch1 = "Punch1", Punch2 = "Punch2", Punch3 = "Punch3";
     public const string Relaxed = "Relaxed", RaiseGun = "RaiseGun", AimHold = "AimHold", Recoil = "Recoil";
     public const string Standing = "Standing", InAir = "InAir", Land = "Land";
+    public const string Death = "Death";
 
     /// <summary>The punch states in combo order; the last ends the combo.</summary>
     public static readonly IReadOnlyList<string> Punches = [Punch1, Punch2, Punch3];
@@ -93,6 +94,9 @@ public static class RobotAnimation
         To(crouching, airborne, 0.15f).AddCondition(AnimatorConditionMode.IfNot, 0f, OnGround);
         To(crouching, grounded, 0.2f).AddCondition(AnimatorConditionMode.IfNot, 0f, Crouch);
         To(strafing, grounded, 0.2f).AddCondition(AnimatorConditionMode.IfNot, 0f, Aiming);
+
+        // Played by hand when the hero dies; nothing leads out of it.
+        layer.AddState(Death, clips.death);
 
         AnimationClip[] punchClips = [clips.punch1, clips.punch2, clips.punch3];
         var punches = new AnimatorState[3];
