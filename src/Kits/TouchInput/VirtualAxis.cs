@@ -18,9 +18,14 @@ internal sealed class VirtualAxis
     /// <summary>The value of this frame.</summary>
     public float value;
 
-    /// <summary>Keeps the offer of the larger magnitude (the first of equals).</summary>
+    /// <summary>No axis reads beyond this (a stick gives 1, a fast mouse some hundreds), so no reader gets a value it cannot use.</summary>
+    public const float Limit = 1000f;
+
+    /// <summary>Keeps the offer of the larger magnitude (the first of equals); what is no number is no offer.</summary>
     public void Offer(float v)
     {
+        if (float.IsNaN(v)) return;
+        v = Math.Clamp(v, -Limit, Limit);
         if (MathF.Abs(v) > MathF.Abs(offered)) offered = v;
     }
 }
