@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Hero;
 
 namespace Gearstorm.Game.Content.Hero;
@@ -25,7 +26,7 @@ public static class HeroDump
         Vector(writer, "position", t.position);
         Vector(writer, "rotation", t.eulerAngles);
         var health = character.GetComponent<HealthManager>() ?? HealthManager.Instance;
-        writer.WriteNumber("health", health.IsAlive() ? health!.Health : 0f);
+        Json.WriteMeasure(writer, "health", health.IsAlive() ? health!.Health : 0f);
         writer.WriteBoolean("grounded", character.m_IsGrounded);
         writer.WriteBoolean("crouching", character.m_Crouching);
         writer.WriteBoolean("aiming", aimNshoot.Aiming);
@@ -45,9 +46,9 @@ public static class HeroDump
     static void Vector(Utf8JsonWriter writer, string name, System.Numerics.Vector3 v)
     {
         writer.WriteStartArray(name);
-        writer.WriteNumberValue(MathF.Round(v.X, 4));
-        writer.WriteNumberValue(MathF.Round(v.Y, 4));
-        writer.WriteNumberValue(MathF.Round(v.Z, 4));
+        Json.WriteMeasureValue(writer, v.X);
+        Json.WriteMeasureValue(writer, v.Y);
+        Json.WriteMeasureValue(writer, v.Z);
         writer.WriteEndArray();
     }
 }
