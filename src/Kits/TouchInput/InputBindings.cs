@@ -38,7 +38,8 @@ public sealed class InputBindings
     /// <summary>
     /// The desktop defaults: WASD, the arrows, the left stick or the d-pad move; the mouse or the right stick looks;
     /// Space or A jumps; the left mouse button or the right trigger fires; the right mouse button or the left trigger
-    /// aims ("Zoom"); F or X punches ("Fire2"); Shift, the left stick pressed or the left shoulder sprints; C or B crouches.
+    /// aims ("Zoom"); F or X punches ("Fire2"); Shift or the left stick pressed sprints; C or B crouches; E or the left
+    /// shoulder shoots and lets go of the web ("Web").
     /// </summary>
     public static InputBindings Defaults()
     {
@@ -60,9 +61,10 @@ public sealed class InputBindings
         b.Set(new ButtonBinding("Jump") { keys = [KeyCode.Space], gamepad = [GamepadButton.A] });
         b.Set(new ButtonBinding("Fire") { mouse = [0], gamepadAxes = [GamepadAxis.RightTrigger] });
         b.Set(new ButtonBinding("Fire2") { keys = [KeyCode.F], gamepad = [GamepadButton.X] });
-        b.Set(new ButtonBinding("Sprint") { keys = [KeyCode.LeftShift, KeyCode.RightShift], gamepad = [GamepadButton.LeftStick, GamepadButton.LeftShoulder] });
+        b.Set(new ButtonBinding("Sprint") { keys = [KeyCode.LeftShift, KeyCode.RightShift], gamepad = [GamepadButton.LeftStick] });
         b.Set(new ButtonBinding("Zoom") { mouse = [1], gamepadAxes = [GamepadAxis.LeftTrigger] });
         b.Set(new ButtonBinding("Crouch") { keys = [KeyCode.C], gamepad = [GamepadButton.B] });
+        b.Set(new ButtonBinding("Web") { keys = [KeyCode.E], gamepad = [GamepadButton.LeftShoulder] });
         return b;
     }
 }

@@ -168,11 +168,12 @@ public class SmoothCameraAdvanced : Behaviour
     {
         if (!target.IsAlive()) return;
         var cam = cameraTransform;
-        var goal = target!.TransformPoint(new Vector3(panX.Current, height.Current, -distance.Current));
+        var followed = FollowedPoint(target!);
+        var goal = followed.TransformPoint(new Vector3(panX.Current, height.Current, -distance.Current));
         if (goal == cam.position) return;
 
         var t = dt * damping;
-        goal = bumper.Adjust(target, goal, t, distance.Current);
+        goal = bumper.Adjust(target!, goal, t, distance.Current);
         var position = translationType switch
         {
             MovementType.Instant => goal,
@@ -180,11 +181,11 @@ public class SmoothCameraAdvanced : Behaviour
             _ => Slerp(cam.position, goal, t),
         };
 
-        var look = target.TransformPoint(lookAtOffset + runtimeOffset) - position;
+        var look = followed.TransformPoint(lookAtOffset + runtimeOffset) - position;
         var rotation = cam.rotation;
         if (look.LengthSquared() > 1e-12f)
         {
-            var wanted = Maths.LookRotation(look, target.up);
+            var wanted = Maths.LookRotation(look, ViewUp(followed));
             var r = dt * rotationDamping;
             rotation = rotationType switch
             {
@@ -195,6 +196,30 @@ public class SmoothCameraAdvanced : Behaviour
         }
         cam.SetPositionAndRotation(position, rotation);
     }
+
+    // ---- web and walls ----
+
+    Transform? abilitiesOf;
+    WebSwingController? web;
+    WalkOnWall? wallWalker;
+
+    // While the hero swings, the camera follows its swing point: it keeps the swing's heading, level, however
+    // the rope tilts the body.
+    Transform FollowedPoint(Transform followed)
+    {
+        if (abilitiesOf != followed)
+        {
+            abilitiesOf = followed;
+            web = followed.GetComponent<WebSwingController>();
+            wallWalker = followed.GetComponent<WalkOnWall>();
+        }
+        return web is { swinging: true } && web.swingCamPos.IsAlive() ? web.swingCamPos! : followed;
+    }
+
+    // On a wall the view's up turns with the hero, so the wall reads as the floor ahead; it comes back upright
+    // with the hero as it leaves.
+    Vector3 ViewUp(Transform followed) =>
+        web is { stickToWall: true } || wallWalker is { CanWalkOnWall: true } ? target!.up : followed.up;
 
     // Position vectors eased round the world origin: the direction turns, the length changes linearly.
     static Vector3 Slerp(Vector3 from, Vector3 to, float t)
