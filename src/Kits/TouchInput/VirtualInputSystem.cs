@@ -20,7 +20,7 @@ public sealed class VirtualInputSystem : EngineSystem
     public static readonly IReadOnlyList<string> StandardAxes = new[] { VirtualInput.MoveX, VirtualInput.MoveY, VirtualInput.LookX, VirtualInput.LookY };
 
     /// <summary>The buttons every scene has.</summary>
-    public static readonly IReadOnlyList<string> StandardButtons = new[] { "Jump", "Fire", "Fire2", "Sprint", "Zoom", "Crouch" };
+    public static readonly IReadOnlyList<string> StandardButtons = new[] { "Jump", "Fire", "Fire2", "Sprint", "Zoom", "Crouch", "Web" };
 
     static VirtualInputSystem? cached;
 

@@ -10,7 +10,8 @@ public static class HeroDump
 {
     /// <summary>
     /// Writes the property "hero" into the object <paramref name="writer"/> has open: position, rotation (Euler
-    /// degrees), health, grounded, crouching, aiming, ammunition and form; null when the scene has no hero.
+    /// degrees), health, grounded, crouching, aiming, ammunition, form, and the web and wall states (swinging,
+    /// stickToWall, onWall); null when the scene has no hero.
     /// </summary>
     public static void Write(Utf8JsonWriter writer)
     {
@@ -32,6 +33,12 @@ public static class HeroDump
         writer.WriteBoolean("aiming", aimNshoot.Aiming);
         writer.WriteNumber("ammunition", aimNshoot.CurrentBullets);
         writer.WriteString("form", "robot");
+
+        // ---- web and walls ----
+        var web = character.GetComponent<WebSwingController>();
+        writer.WriteBoolean("swinging", web?.swinging ?? false);
+        writer.WriteBoolean("stickToWall", web?.stickToWall ?? false);
+        writer.WriteBoolean("onWall", character.GetComponent<WalkOnWall>()?.CanWalkOnWall ?? false);
         writer.WriteEndObject();
     }
 

@@ -102,6 +102,9 @@ public static class HeroFactory
         steps.RightFootClip = SoundBank.Footstep(0);
         steps.LeftFootClip = SoundBank.Footstep(1);
 
+        // ---- web and walls ----
+        WireWallAbilities(hero);
+
         // ---- gun ----
         var aim = hero.AddComponent<aimNshoot>();
         hero.AddComponent<aimNshootInput>();
@@ -193,6 +196,54 @@ public static class HeroFactory
         aim._updownLook.CameraOffset = Vector3.Zero;
         aim._updownLook.ClampY = new Vector2(-25f, 30f);
         aim._tpsCamera.TPSCameraPosition = hero.transform;
+    }
+
+    // The web swing, sticking to walls (layer 15) and walking up them (layer 11). The wall probe's origin is the
+    // hero's first child, so it is put first.
+    static void WireWallAbilities(GameObject hero)
+    {
+        var probe = Point(hero.transform, "WallProbe", new Vector3(0f, 1.0f, 0f));
+        probe.SetAsFirstSibling();
+        var web = hero.AddComponent<WebSwingController>();
+        web.radius = 0.35f;
+        web.frwDistance = 0.9f;
+        // From just behind the feet into the wall: it finds no wall once the feet are over the top.
+        web.wallDetectionPoint = Point(hero.transform, "WallDetectionPoint", new Vector3(0f, 0.4f, -0.2f));
+        web.downDistance = 0.9f;
+        web.wallMoveSpeed = 4f;
+        web.swingEndSpeed = 14f;
+        web.swingCamPos = Point(hero.transform, "SwingCameraPoint", Vector3.Zero);
+        web.webDeattach = SoundBank.WebRelease;
+        web.wallStick = SoundBank.WallStick;
+        web.myMask = 1 << CityBuilder.WallLayer;
+
+        var shooter = hero.AddComponent<WebShooter>();
+        shooter.hand = RobotModel.Find(hero.transform, RobotSkeleton.RightHand);
+        shooter.buildingMask = 1 << CityBuilder.WallLayer;
+        shooter.groundMask = GroundMask;
+        shooter.shootClip = SoundBank.WebShoot;
+        shooter.missClip = SoundBank.WebMiss;
+        var air = new GameObject("Whoosh");
+        air.transform.SetParent(hero.transform, false);
+        var whoosh = air.AddComponent<AudioSource>();
+        whoosh.clip = SoundBank.WebWhoosh;
+        whoosh.loop = true;
+        whoosh.playOnAwake = false;
+        shooter.whoosh = whoosh;
+
+        var walker = hero.AddComponent<WalkOnWall>();
+        walker.OriginPoint = Point(hero.transform, "WallWalkProbe", new Vector3(0f, 1.0f, 0f)).gameObject;
+        // A step short of the wall, past the capsule's front.
+        walker.MaxDistance = CapsuleRadius + 0.45f;
+        walker.once = true;
+    }
+
+    static Transform Point(Transform parent, string name, Vector3 localPosition)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.localPosition = localPosition;
+        return t;
     }
 
     static ParticleSystem MuzzleFlash(Transform muzzle)

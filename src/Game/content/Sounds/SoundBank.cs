@@ -26,6 +26,11 @@ public static class SoundBank
         [nameof(MusicLevel)] = Make(nameof(MusicLevel), Music.Level),
         [nameof(Win)] = Make(nameof(Win), Effects.Win),
         [nameof(Loss)] = Make(nameof(Loss), Effects.Loss),
+        [nameof(WebShoot)] = Make(nameof(WebShoot), WebEffects.Shoot),
+        [nameof(WebRelease)] = Make(nameof(WebRelease), WebEffects.Release),
+        [nameof(WebMiss)] = Make(nameof(WebMiss), WebEffects.Miss),
+        [nameof(WebWhoosh)] = Make(nameof(WebWhoosh), WebEffects.Whoosh),
+        [nameof(WallStick)] = Make(nameof(WallStick), WebEffects.WallStick),
     };
 
     static Lazy<AudioClip> Make(string name, Func<float[]> build) =>
@@ -35,7 +40,7 @@ public static class SoundBank
     public static IReadOnlyCollection<string> Names => clips.Keys;
 
     /// <summary>The names of the clips meant to be played looping (engine and music).</summary>
-    public static IReadOnlyList<string> LoopNames { get; } = [nameof(EngineLoop), nameof(MusicMenu), nameof(MusicLevel)];
+    public static IReadOnlyList<string> LoopNames { get; } = [nameof(EngineLoop), nameof(MusicMenu), nameof(MusicLevel), nameof(WebWhoosh)];
 
     /// <summary>The clip of that name, or null (with a warning) when the bank has none.</summary>
     public static AudioClip? Get(string name)
@@ -77,4 +82,19 @@ public static class SoundBank
 
     /// <summary>The jingle of a level lost.</summary>
     public static AudioClip Loss => clips[nameof(Loss)].Value;
+
+    /// <summary>The web shot at a building.</summary>
+    public static AudioClip WebShoot => clips[nameof(WebShoot)].Value;
+
+    /// <summary>The web let go.</summary>
+    public static AudioClip WebRelease => clips[nameof(WebRelease)].Value;
+
+    /// <summary>The web control with nothing in reach.</summary>
+    public static AudioClip WebMiss => clips[nameof(WebMiss)].Value;
+
+    /// <summary>Rushing air on a swing, one second, for looping (louder and higher with speed).</summary>
+    public static AudioClip WebWhoosh => clips[nameof(WebWhoosh)].Value;
+
+    /// <summary>The hero landing on a wall.</summary>
+    public static AudioClip WallStick => clips[nameof(WallStick)].Value;
 }
