@@ -32,6 +32,7 @@ public sealed class Rigidbody : Behaviour
     internal BodyLink? link;
     internal Vector3 pendingVelocity;               // velocity changes from forces, applied before the next step
     internal Vector3 pendingAngularVelocity;
+    internal object? collisionGroup;                // bodies of one group never collide with each other (a ragdoll's parts)
 
     /// <summary>Mass in kilograms (above 0). Default 1.</summary>
     public float mass
