@@ -32,7 +32,7 @@ public static class HeroDump
         writer.WriteBoolean("crouching", character.m_Crouching);
         writer.WriteBoolean("aiming", aimNshoot.Aiming);
         writer.WriteNumber("ammunition", aimNshoot.CurrentBullets);
-        writer.WriteString("form", "robot");
+        writer.WriteString("form", Manager.Instance.IsAlive() ? Manager.Instance!.Form : "robot");
 
         // ---- web and walls ----
         var web = character.GetComponent<WebSwingController>();
@@ -47,7 +47,7 @@ public static class HeroDump
     {
         var tagged = GameObject.FindWithTag(HeroFactory.HeroTag);
         if (tagged is not null && tagged.GetComponent<TPCharacter>() is { } character) return character;
-        return EngineObject.FindObjectOfType<TPCharacter>();
+        return EngineObject.FindObjectOfType<TPCharacter>(includeInactive: true);
     }
 
     static void Vector(Utf8JsonWriter writer, string name, System.Numerics.Vector3 v)
