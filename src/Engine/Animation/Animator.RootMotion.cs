@@ -110,11 +110,14 @@ public sealed partial class Animator
             }
             return;
         }
-        // Looping: once for each loop in which the time was passed; at most a few loops in one step.
+        // Looping: once for each loop in which the time was passed; at most a few loops in one step. The loops are
+        // counted apart from the time, which at a huge time scale is too large for adding 1 to change it.
+        if (!double.IsFinite(from) || !double.IsFinite(to)) return;
         var firstLoop = Math.Floor(from);
-        var lastLoop = Math.Min(Math.Floor(to), firstLoop + 4);
-        for (var loopIndex = firstLoop; loopIndex <= lastLoop; loopIndex++)
+        var loops = (int)Math.Clamp(Math.Floor(to) - firstLoop, 0.0, 4.0);
+        for (var n = 0; n <= loops; n++)
         {
+            var loopIndex = firstLoop + n;
             for (var k = 0; k < events.Count; k++)
             {
                 var e = events[k];

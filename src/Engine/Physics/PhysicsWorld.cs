@@ -418,6 +418,13 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
                     body.Orientation = link.stepRotation;
                 }
                 body.Velocity = (link.moveTarget - (Vector3)link.stepPosition) * inverseDt;
+                // Frozen rotation axes would swallow the turn: a kinematic body is turned outright then.
+                const MotionAxes angular = MotionAxes.AngularX | MotionAxes.AngularY | MotionAxes.AngularZ;
+                if ((body.AllowedMotion & angular) != angular)
+                {
+                    body.Orientation = link.moveRotation;
+                    link.stepRotation = link.moveRotation;
+                }
                 var delta = Quaternion.Normalize(link.moveRotation * Quaternion.Conjugate(link.stepRotation));
                 if (delta.W < 0f) delta = Quaternion.Negate(delta);
                 var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
