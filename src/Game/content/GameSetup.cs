@@ -17,10 +17,11 @@ public static class GameSetup
         runtime.Scenes.Register(Gameplay.Gameplay1Scene.Name, Gameplay.Gameplay1Scene.Build);
         DebugToast.Register();
         GameplayCommands.Register();
+        Enemies.EnemyCommands.Register();
     }
 
     /// <summary>
-    /// Writes "session", "save", "hero", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "enemies", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -66,6 +67,9 @@ public static class GameSetup
 
         // ---- hero ----
         Hero.HeroDump.Write(writer);
+
+        // ---- enemies ----
+        Enemies.EnemyDump.Write(writer);
 
         // ---- level and panels ----
         LevelDump.Write(writer);
