@@ -15,7 +15,7 @@ namespace Gearstorm.Game;
 public static class GameLauncher
 {
     /// <summary>The scene the game opens with when no --scene is given.</summary>
-    public const string FirstScene = "SplashScreen";
+    public const string FirstScene = Content.Frontend.ConsentScene.Name;
 
     /// <summary>Points storage at the run's directories (--data-dir overrides both settings and data).</summary>
     public static void PrepareStorage(LaunchOptions options)

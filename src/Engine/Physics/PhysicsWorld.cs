@@ -10,7 +10,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
 namespace Gearstorm.Engine.Physics;
 
@@ -23,7 +22,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     readonly Dictionary<ulong, Collider> shapeOwners = new(1024);
     readonly uint[] collidesWith = new uint[32];
     readonly List<RigidBodyShape> shapeBuffer = new();
-    readonly List<HingeJoint> joints = new();
+    readonly List<Joint> joints = new();
     bool jointsPending;
     bool meshOnBodyWarned;
 
@@ -43,8 +42,20 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         sweepPost = SweepPost;
     }
 
-    /// <summary>The world of a runtime, made on first use.</summary>
-    public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+    internal static PhysicsWorld Create() => new();
+
+    public override SystemSlot slot => SystemSlot.Physics;
+
+    /// <summary>A scene starts with every layer colliding with every other, the standard gravity and queries seeing triggers.</summary>
+    protected internal override void SceneStarting(Scene scene)
+    {
+        Array.Fill(collidesWith, ~0u);
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+        queriesHitTriggers = true;
+    }
+
+    /// <summary>The world of a runtime (in its slot since the runtime was made).</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>()!;
 
     public static PhysicsWorld Current => Of(Runtime.Require());
 
@@ -262,7 +273,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var rb = link.rigidbody;
         if (rb is null || link.body.MotionType != MotionType.Dynamic) return;
         var m = rb.mass;
-        if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
+        var own = rb.inertiaTensor;
+        if (own != Vector3.Zero) link.body.SetMassInertia(new JSymmetricMatrix(own.X, 0f, 0f, own.Y, 0f, own.Z), m);
+        else if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
         else
         {
             var i = 0.1f * m; // a solid ball of half a metre
@@ -301,32 +314,32 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     // ---- joints ----
 
-    public void AddJoint(HingeJoint j)
+    public void AddJoint(Joint j)
     {
         if (!joints.Contains(j)) joints.Add(j);
         jointsPending = true;
     }
 
-    public void RemoveJoint(HingeJoint j)
+    public void RemoveJoint(Joint j)
     {
         ForgetJoint(j, removeConstraint: true);
         joints.Remove(j);
     }
 
-    public void JointChanged(HingeJoint j)
+    public void JointChanged(Joint j)
     {
         ForgetJoint(j, removeConstraint: true);
         jointsPending = true;
     }
 
-    void ForgetJoint(HingeJoint j, bool removeConstraint)
+    void ForgetJoint(Joint j, bool removeConstraint)
     {
-        if (j.handle is null) return;
-        if (removeConstraint && j.ownLink is { } own && own.body.IsValid && (j.otherLink is null || j.otherLink.body.IsValid))
-            j.handle.Remove();
+        if (!j.isAttached) return;
+        var inWorld = removeConstraint && j.ownLink is { } own && own.body.IsValid && (j.otherLink is null || j.otherLink.body.IsValid);
+        j.Release(inWorld);
         if (j.ownLink is { } a && j.otherLink is { } b) { a.jointed?.Remove(b); b.jointed?.Remove(a); }
         j.ownLink?.body.SetActivationState(true);
-        j.handle = null;
+        j.otherLink?.body.SetActivationState(true);
         j.ownLink = null;
         j.otherLink = null;
         jointsPending = true;
@@ -336,9 +349,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     {
         if (!jointsPending) return;
         jointsPending = false;
-        foreach (var j in joints)
+        for (var i = 0; i < joints.Count; i++)
         {
-            if (j.handle is not null) continue;
+            var j = joints[i];
+            if (j.isAttached) continue;
             var own = j.GetComponent<Rigidbody>()?.link;
             var otherBody = j.connectedBody;
             var other = otherBody?.link;
@@ -347,26 +361,14 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
                 jointsPending = true; // try again once the bodies are in the world
                 continue;
             }
-            var t = j.transform;
-            var pivot = t.TransformPoint(j.anchor);
-            var axis = Vector3.Normalize(t.TransformDirection(j.axis));
-            var limit = j.useLimits
-                ? Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(j.limits.min, j.limits.max)
-                : Jitter2.Dynamics.Constraints.AngularLimit.Full;
-            var drive = j.useMotor ? Jitter2.Dynamics.Constraints.JointDrive.Motor : Jitter2.Dynamics.Constraints.JointDrive.None;
-            var handle = new JHinge(world, other?.body ?? world.NullBody, own.body, pivot, axis, limit, drive);
-            if (j.useMotor && handle.Motor is { } motorPart)
-            {
-                motorPart.TargetVelocity = j.motor.targetVelocity * MathF.PI / 180f;
-                motorPart.MaximumTorque = j.motor.force;
-            }
-            j.handle = handle;
+            j.Create(world, own.body, other?.body ?? world.NullBody);
             j.ownLink = own;
             j.otherLink = other;
             if (other is not null)
             {
                 (own.jointed ??= new List<BodyLink>(1)).Add(other);
                 (other.jointed ??= new List<BodyLink>(1)).Add(own);
+                other.body.SetActivationState(true);
             }
             own.body.SetActivationState(true);
         }

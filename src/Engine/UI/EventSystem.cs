@@ -32,19 +32,23 @@ public sealed class EventSystem : EngineSystem
     readonly List<PointerEventData> pointers = new();
     readonly PointerEventData mouse = new(-1);
     readonly PointerEventData scripted = new(-1);
+    readonly FocusNavigation focus = new();
     int registrations;
 
     /// <summary>Creates the system; use <see cref="current"/>, which adds it to the running engine.</summary>
     internal EventSystem() => pointers.Add(mouse);
 
-    /// <summary>The running engine's UI system, added on first use.</summary>
+    /// <inheritdoc />
+    public override SystemSlot slot => SystemSlot.UiEvents;
+
+    /// <summary>The running engine's UI system (in its slot since the runtime was made).</summary>
     public static EventSystem current
     {
         get
         {
             var runtime = Runtime.Require();
             if (cachedFor == runtime && cached is not null) return cached;
-            cached = runtime.GetSystem<EventSystem>() ?? runtime.AddSystem(new EventSystem());
+            cached = runtime.GetSystem<EventSystem>()!;
             cachedFor = runtime;
             return cached;
         }
@@ -69,6 +73,23 @@ public sealed class EventSystem : EngineSystem
 
     /// <summary>The canvases being drawn, in draw order (each with its nested canvases that do not override sorting).</summary>
     public IReadOnlyList<Canvas> canvasOrder => layers;
+
+    /// <summary>
+    /// The button the keys and the pad act on (arrows, d-pad, left stick and Tab move it; Enter and A press it), or null
+    /// when no button can be pressed. It is kept on buttons a pointer could press now, so a panel opened over it takes
+    /// the focus to its own default button (<see cref="Selectable.isDefaultFocus"/>).
+    /// </summary>
+    public Selectable? focused => focus.focused;
+
+    /// <summary>Whether the focus is shown: after a key or pad move or press, until the mouse moves or clicks.</summary>
+    public bool focusVisible => focus.visible && focus.focused is not null;
+
+    /// <summary>Moves the (shown) focus to a button.</summary>
+    public void SetFocus(Selectable selectable)
+    {
+        ArgumentNullException.ThrowIfNull(selectable);
+        focus.Focus(selectable);
+    }
 
     /// <summary>The mouse pointer's state (id -1).</summary>
     public PointerEventData mousePointer => mouse;
@@ -161,6 +182,7 @@ public sealed class EventSystem : EngineSystem
     {
         Rebuild();
         var input = Runtime.Require().Input;
+        focus.Step(this, input, Time.Time.unscaledTimeAsDouble, scripted);
         mouse.rawPosition = input.pointer;
         mouse.rawDown = input.MouseButton(0);
         for (var i = 0; i < pointers.Count; i++) Process(pointers[i]);
@@ -176,6 +198,7 @@ public sealed class EventSystem : EngineSystem
     {
         foreach (var p in pointers) Forget(p, scene);
         Forget(scripted, scene);
+        focus.Forget(scene);
     }
 
     static void Forget(PointerEventData p, Scene scene)
@@ -380,6 +403,7 @@ public sealed class EventSystem : EngineSystem
             g.drawCanvas = null;
         }
         drawList.Clear();
+        focus.BeginCollect();
         foreach (var layer in layers) Collect(layer.transform, layer, 1f, true);
     }
 
@@ -443,6 +467,7 @@ public sealed class EventSystem : EngineSystem
             else if (c is Selectable s)
             {
                 s.UIPass();
+                if (layer.renderMode == RenderMode.ScreenSpaceOverlay) focus.Offer(s);
             }
         }
         var children = t.children;

@@ -7,11 +7,13 @@ namespace Gearstorm.Game.Content;
 /// <summary>Hooks the game into a runtime (its scenes) and into the host's dump.</summary>
 public static class GameSetup
 {
-    /// <summary>Registers every scene the game has so far.</summary>
+    /// <summary>Puts the kits' systems in their slots and registers every scene the game has so far.</summary>
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        Kits.KitSystems.Install(runtime);
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
+        Frontend.FrontendScenes.Register(runtime);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         runtime.Scenes.Register(Gameplay.GamePlayScene.Name, Gameplay.GamePlayScene.Build);
         runtime.Scenes.Register(Gameplay.Gameplay1Scene.Name, Gameplay.Gameplay1Scene.Build);
@@ -73,6 +75,9 @@ public static class GameSetup
 
         // ---- level and panels ----
         LevelDump.Write(writer);
+
+        // ---- front end ----
+        Frontend.FrontendDump.Write(writer);
 
         // ---- settings ----
         writer.WriteStartObject("settings");

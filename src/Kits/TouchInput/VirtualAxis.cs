@@ -15,12 +15,20 @@ internal sealed class VirtualAxis
     /// <summary>The strongest offer of this frame's feed so far.</summary>
     public float offered;
 
+    /// <summary>The kind of control behind <see cref="offered"/>.</summary>
+    public InputDevice offeredDevice;
+
     /// <summary>The value of this frame.</summary>
     public float value;
 
+    /// <summary>The kind of control behind <see cref="value"/> (<see cref="InputDevice.None"/> at rest).</summary>
+    public InputDevice device;
+
     /// <summary>Keeps the offer of the larger magnitude (the first of equals).</summary>
-    public void Offer(float v)
+    public void Offer(float v, InputDevice from = InputDevice.Touch)
     {
-        if (MathF.Abs(v) > MathF.Abs(offered)) offered = v;
+        if (MathF.Abs(v) <= MathF.Abs(offered)) return;
+        offered = v;
+        offeredDevice = from;
     }
 }

@@ -166,4 +166,32 @@ public sealed class HeroFactoryTests : GameTest
         Assert.False(aimNshoot.Aiming);
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
     }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(100f)]
+    public void The_follow_camera_keeps_the_whole_hero_in_view_feet_included(float fieldOfView)
+    {
+        var p = BuildOnGround();
+        var lens = p.camera!.GetComponent<Camera>()!;
+        lens.fieldOfView = fieldOfView;
+        // Built outside a scene build the gun wakes before its camera exists; a scene focuses it as the gun wakes.
+        p.camera.GetComponent<SmoothCameraAdvanced>()!.Focus(p.hero.transform);
+        Frames(240);
+        var eye = p.camera.transform;
+        float Off(Vector3 point)
+        {
+            // Angle above (+) or below (-) the view's centre, in the view's vertical plane.
+            var d = point - eye.position;
+            var up = Vector3.Dot(d, eye.up);
+            var ahead = Vector3.Dot(d, eye.forward);
+            return MathF.Atan2(up, ahead) * 180f / MathF.PI;
+        }
+        var feet = Off(p.hero.transform.position);
+        var head = Off(p.hero.transform.position + Vector3.UnitY * HeroFactory.CapsuleHeight);
+        var edge = fieldOfView / 2f - 1f;
+        Assert.InRange(feet, -edge, edge);
+        Assert.InRange(head, -edge, edge);
+        Assert.True(head > feet);
+    }
 }

@@ -122,7 +122,7 @@ public static class HeroFactory
         {
             controls = TouchControls.BuildOnFoot();
             character.AimButton = controls.aim.gameObject;
-            (hud, bar) = Hud(aim);
+            (hud, bar) = Hud(aim, skin ?? ChosenSkin());
             health.HealthBar = bar;
         }
         return new HeroParts(hero, character, control, health, cameraObject, controls, hud, bar);
@@ -232,16 +232,22 @@ public static class HeroFactory
         follow.target = hero;
         // Checked from the chest, not the feet, so a curb behind the hero does not lift the view.
         follow.bumper.offset = new Vector3(0f, 1.2f, 0f);
+        follow.controls = CameraControl.Defaults();
         return go;
     }
 
     // ---- canvas: health bar, crosshair, ammunition ----
 
-    static (Canvas, Image) Hud(aimNshoot aim)
+    static (Canvas, Image) Hud(aimNshoot aim, int skin)
     {
         var canvas = TouchControls.CreateCanvas("HeroHud", sortingOrder: 11);
 
-        var frame = Widget("HealthBar", canvas.transform, new Vector2(0f, 0f), new Vector2(180f, 40f), new Vector2(300f, 26f));
+        var portrait = Widget("Portrait", canvas.transform, new Vector2(0f, 0f), new Vector2(56f, 56f), new Vector2(80f, 80f));
+        var picture = portrait.gameObject.AddComponent<RawImage>();
+        picture.SetPicture(GamePictures.HeroPortrait(skin));
+        picture.raycastTarget = false;
+
+        var frame = Widget("HealthBar", canvas.transform, new Vector2(0f, 0f), new Vector2(260f, 40f), new Vector2(300f, 26f));
         var back = frame.gameObject.AddComponent<Image>();
         back.color = new Color(0f, 0f, 0f, 0.5f);
         back.raycastTarget = false;
