@@ -20,6 +20,7 @@ public static class GameSetup
         DebugToast.Register();
         GameplayCommands.Register();
         EffectCommands.Register();
+        RagdollCommands.Register();
     }
 
     /// <summary>
