@@ -21,6 +21,7 @@ public static class GameSetup
         DebugToast.Register();
         GameplayCommands.Register();
         EffectCommands.Register();
+        RagdollCommands.Register();
         Vehicles.CarCommands.Register();
         Enemies.EnemyCommands.Register();
     }
