@@ -17,6 +17,7 @@ public static class SoundBank
         [nameof(Coin)] = Make(nameof(Coin), Effects.Coin),
         [nameof(Shot)] = Make(nameof(Shot), Effects.Shot),
         [nameof(Impact)] = Make(nameof(Impact), Effects.Impact),
+        [nameof(Swing)] = Make(nameof(Swing), Effects.Swing),
         [nameof(Explosion)] = Make(nameof(Explosion), Effects.Explosion),
         ["Footstep1"] = Make("Footstep1", () => Effects.Footstep(1)),
         ["Footstep2"] = Make("Footstep2", () => Effects.Footstep(2)),
@@ -56,6 +57,9 @@ public static class SoundBank
 
     /// <summary>A bullet or body hitting something.</summary>
     public static AudioClip Impact => clips[nameof(Impact)].Value;
+
+    /// <summary>A punch thrown.</summary>
+    public static AudioClip Swing => clips[nameof(Swing)].Value;
 
     /// <summary>An explosion with a long rumble.</summary>
     public static AudioClip Explosion => clips[nameof(Explosion)].Value;
