@@ -17,7 +17,7 @@ namespace Gearstorm.Game;
 public static class GameLauncher
 {
     /// <summary>The scene the game opens with when no --scene is given.</summary>
-    public const string FirstScene = "SplashScreen";
+    public const string FirstScene = Content.Frontend.ConsentScene.Name;
 
     /// <summary>
     /// Parses the command line and checks the choices that depend on the game's content: <c>--hero</c> must name a
@@ -64,7 +64,7 @@ public static class GameLauncher
     }
 
     /// <summary>The script verbs the kits and the UI answer: "hold AXIS VALUE SECONDS", "press BUTTON", "click WIDGET".</summary>
-    static void RegisterScriptVerbs()
+    internal static void RegisterScriptVerbs()
     {
         TouchInputScript.Register();
         ScriptVerbs.Register("click", step =>

@@ -53,6 +53,9 @@ public sealed class LaunchOptions
     /// <summary>The frame to take the screenshot at.</summary>
     public int AtFrame { get; private set; } = 60;
 
+    /// <summary>The window's size at start, when given (--window WIDTHxHEIGHT); the host's default otherwise.</summary>
+    public (int width, int height)? WindowSize { get; private set; }
+
     /// <summary>Run the rendering benchmark.</summary>
     public bool Bench { get; private set; }
 
@@ -79,9 +82,18 @@ public sealed class LaunchOptions
           --dump FILE          write a JSON snapshot of the run at exit
           --screenshot FILE    save a picture of frame --at-frame N, then exit (implies --fixed-step)
           --at-frame N         the frame for --screenshot (default 60)
+          --window WxH         open the window at that size (default 1280x720)
           --bench              run the rendering benchmark and print its figures
           --help               show this text
         """;
+
+    static (int, int) Size(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 640 && h >= 360 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new FormatException($"--window takes WIDTHxHEIGHT of at least 640x360, not \"{text}\"");
+    }
 
     /// <summary>Parses the arguments; returns null and an error text for a bad command line.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -128,6 +140,7 @@ public sealed class LaunchOptions
                     case "--dump": o.Dump = Value(); break;
                     case "--screenshot": o.Screenshot = Value(); break;
                     case "--at-frame": o.AtFrame = Int(0); break;
+                    case "--window": o.WindowSize = Size(Value()); break;
                     case "--bench": o.Bench = true; break;
                     case "--help" or "-h": o.Help = true; break;
                     default: throw new FormatException($"unknown option \"{flag}\"");

@@ -11,7 +11,7 @@ public static class LevelDump
 {
     /// <summary>
     /// Writes "level" ({"current", "objectivesOpen", "FinishCount", "timeLeft", "timerText"}; null without a level
-    /// controller) and "panels" (names of the active gameplay panels, in scene order) into the object
+    /// controller) and "panels" (names of the active gameplay and menu panels, in scene order) into the object
     /// <paramref name="writer"/> has open.
     /// </summary>
     public static void Write(Utf8JsonWriter writer)
@@ -39,8 +39,12 @@ public static class LevelDump
         // ---- panels ----
         writer.WriteStartArray("panels");
         if (running)
+        {
             foreach (var panel in EngineObject.FindObjectsOfType<GameplayPanel>())
                 writer.WriteStringValue(panel.gameObject.name);
+            foreach (var panel in EngineObject.FindObjectsOfType<Game.Frontend.MenuPanel>())
+                writer.WriteStringValue(panel.gameObject.name);
+        }
         writer.WriteEndArray();
     }
 }

@@ -15,11 +15,10 @@ public sealed class DesktopBindingTests : IDisposable
     [InlineData("S", 0f, -1f)]
     [InlineData("A", -1f, 0f)]
     [InlineData("D", 1f, 0f)]
-    [InlineData("UpArrow", 0f, 1f)]
-    [InlineData("LeftArrow", -1f, 0f)]
+    [InlineData("UpArrow", 0f, 0f)]     // the arrows pan the camera
+    [InlineData("LeftArrow", 0f, 0f)]
     [InlineData("W D", 1f, 1f)]
     [InlineData("A D", 0f, 0f)]        // opposite keys cancel
-    [InlineData("A RightArrow", 0f, 0f)]
     [InlineData("", 0f, 0f)]
     public void TheKeyboardMovesTheJoystickAxes(string keys, float x, float y)
     {
@@ -181,5 +180,36 @@ public sealed class DesktopBindingTests : IDisposable
         Assert.Equal(text, BindingsFile.Write(BindingsFile.Parse(text)));
         Assert.Contains("\"Sprint\"", text);
         Assert.Contains("\"LeftShift\"", text);
+    }
+
+    [Fact]
+    public void EachAxisSaysWhichKindOfControlGaveItsValueAndTheLastUsedDeviceFollowsThePlayer()
+    {
+        var input = f.Start();
+        f.Frame();
+        Assert.Equal(InputDevice.None, input.lastDevice);
+
+        f.devices.AddPointerMotion(new System.Numerics.Vector2(30f, 0f));
+        f.Frame();
+        Assert.Equal(InputDevice.Mouse, input.AxisDevice(VirtualInput.LookX));
+        Assert.Equal(InputDevice.None, input.lastDevice); // a free cursor's motion may only be pointing
+
+        f.devices.SetGamepadAxis(GamepadAxis.RightStickX, 0.9f);
+        f.Frame();
+        Assert.Equal(InputDevice.Gamepad, input.AxisDevice(VirtualInput.LookX));
+        Assert.Equal(InputDevice.Gamepad, input.lastDevice);
+        var changes = input.deviceChanges;
+
+        f.devices.SetGamepadAxis(GamepadAxis.RightStickX, 0f);
+        f.devices.SetKey(KeyCode.W, true);
+        f.Frame();
+        Assert.Equal(InputDevice.None, input.AxisDevice(VirtualInput.LookX));
+        Assert.Equal(InputDevice.Keyboard, input.AxisDevice(VirtualInput.MoveY));
+        Assert.Equal(InputDevice.Keyboard, input.lastDevice);
+        Assert.Equal(changes + 1, input.deviceChanges);
+
+        input.SetAxis(VirtualInput.LookY, 0.5f);
+        f.Frame();
+        Assert.Equal(InputDevice.Touch, input.AxisDevice(VirtualInput.LookY));
     }
 }

@@ -10,7 +10,8 @@ public static class HeroDump
 {
     /// <summary>
     /// Writes the property "hero" into the object <paramref name="writer"/> has open: position, rotation (Euler
-    /// degrees), health, grounded, crouching, aiming, ammunition and form; null when the scene has no hero.
+    /// degrees), health, grounded, crouching, aiming, ammunition, form, and the web and wall states (swinging,
+    /// stickToWall, onWall); null when the scene has no hero.
     /// </summary>
     public static void Write(Utf8JsonWriter writer)
     {
@@ -31,7 +32,13 @@ public static class HeroDump
         writer.WriteBoolean("crouching", character.m_Crouching);
         writer.WriteBoolean("aiming", aimNshoot.Aiming);
         writer.WriteNumber("ammunition", aimNshoot.CurrentBullets);
-        writer.WriteString("form", "robot");
+        writer.WriteString("form", Manager.Instance.IsAlive() ? Manager.Instance!.Form : "robot");
+
+        // ---- web and walls ----
+        var web = character.GetComponent<WebSwingController>();
+        writer.WriteBoolean("swinging", web?.swinging ?? false);
+        writer.WriteBoolean("stickToWall", web?.stickToWall ?? false);
+        writer.WriteBoolean("onWall", character.GetComponent<WalkOnWall>()?.CanWalkOnWall ?? false);
         writer.WriteEndObject();
     }
 
@@ -40,7 +47,7 @@ public static class HeroDump
     {
         var tagged = GameObject.FindWithTag(HeroFactory.HeroTag);
         if (tagged is not null && tagged.GetComponent<TPCharacter>() is { } character) return character;
-        return EngineObject.FindObjectOfType<TPCharacter>();
+        return EngineObject.FindObjectOfType<TPCharacter>(includeInactive: true);
     }
 
     static void Vector(Utf8JsonWriter writer, string name, System.Numerics.Vector3 v)
