@@ -75,6 +75,10 @@ public class HeroDeath : Behaviour
 
         // ---- no more motion of its own ----
         if (GetComponent<TPCharacter>() is { } character) character.enabled = false;
+        // The web and the walls stand the body up each frame; a fallen hero stays down.
+        if (GetComponent<WebSwingController>() is { } web) web.enabled = false;
+        if (GetComponent<WebShooter>() is { } shooter) shooter.enabled = false;
+        if (GetComponent<WalkOnWall>() is { } walker) walker.enabled = false;
         delay = 0f;
         if (GetComponent<Animator>() is { } animator)
         {
