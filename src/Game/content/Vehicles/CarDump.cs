@@ -24,8 +24,8 @@ public static class CarDump
             writer.WriteStartObject("car");
             writer.WriteBoolean("active", car.gameObject.activeInHierarchy);
             Json.WriteMeasure(writer, "speedKmh", car.SpeedKmh, 2);
-            Vector(writer, "position", car.transform.position);
-            Vector(writer, "rotation", car.transform.eulerAngles);
+            Json.WriteMeasures(writer, "position", car.transform.position);
+            Json.WriteMeasures(writer, "rotation", car.transform.eulerAngles);
             writer.WriteNumber("wheelsOnGround", car.gameObject.activeInHierarchy ? car.WheelsOnGround : 0);
             writer.WriteEndObject();
         }
@@ -37,14 +37,5 @@ public static class CarDump
             writer.WriteString("killText", manager.KillCounterText());
             writer.WriteEndObject();
         }
-    }
-
-    static void Vector(Utf8JsonWriter writer, string name, System.Numerics.Vector3 v)
-    {
-        writer.WriteStartArray(name);
-        Json.WriteMeasureValue(writer, v.X);
-        Json.WriteMeasureValue(writer, v.Y);
-        Json.WriteMeasureValue(writer, v.Z);
-        writer.WriteEndArray();
     }
 }
