@@ -149,4 +149,17 @@ public sealed class HostingTests : IDisposable
             File.Delete(pipe);
         }
     }
+
+    [Theory]
+    [InlineData("Infinity")]
+    [InlineData("NaN")]
+    [InlineData("-1")]
+    [InlineData("1e400")]
+    public void A_key_held_for_no_sane_time_is_skipped_with_a_warning(string seconds)
+    {
+        var player = new ScriptPlayer(e.runtime, InputScript.Parse($"0 key W {seconds}"));
+        player.RunDue(0);
+        Assert.True(e.log.Has(LogLevel.Warning, "line 1: expected \"key KEY SECONDS\""));
+        Assert.True(player.Finished); // nothing held for ever
+    }
 }
