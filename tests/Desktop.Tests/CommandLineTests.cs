@@ -35,6 +35,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene", "Gameplay1", "--level", "16")]
     [InlineData("--mode", "2", "--level", "16")]
     [InlineData("--frame-time", "NaN")]
+    [InlineData("--data-dir", "")]
     public void Choices_out_of_range_are_refused_with_the_usage_and_exit_2(params string[] args)
     {
         var (code, output) = Run(["--headless", "--frames", "1", "--data-dir", dir, .. args]);
