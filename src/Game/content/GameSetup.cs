@@ -17,6 +17,7 @@ public static class GameSetup
         runtime.Scenes.Register(Gameplay.Gameplay1Scene.Name, Gameplay.Gameplay1Scene.Build);
         DebugToast.Register();
         GameplayCommands.Register();
+        Hero.WebCommands.Register();
     }
 
     /// <summary>

@@ -92,8 +92,8 @@ public class WebShooter : Behaviour
         var line = GetComponent<LineRenderer>() ?? gameObject.AddComponent<LineRenderer>();
         line.enabled = true;
         line.positionCount = 2;
-        line.startWidth = 0.05f;
-        line.endWidth = 0.03f;
+        line.startWidth = 0.09f;
+        line.endWidth = 0.06f;
         line.color = webColor;
         DrawLine(line);
 
