@@ -86,8 +86,12 @@ internal sealed class DesktopInput
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 
         // ---- gamepad ----
-        if (Raylib.IsGamepadAvailable(0))
+        // Polled every frame, so a pad plugged in or out during play is picked up at once.
+        var available = Raylib.IsGamepadAvailable(0);
+        input.gamepadConnected = available;
+        if (available)
         {
+            if (!padSeen) Engine.Diagnostics.Log.Info($"Gamepad connected: {Raylib.GetGamepadName_(0)}");
             padSeen = true;
             input.SetGamepadAxis(GamepadAxis.LeftStickX, Raylib.GetGamepadAxisMovement(0, RayAxis.LeftX));
             input.SetGamepadAxis(GamepadAxis.LeftStickY, -Raylib.GetGamepadAxisMovement(0, RayAxis.LeftY));
@@ -100,6 +104,7 @@ internal sealed class DesktopInput
         else if (padSeen)
         {
             // Unplugged: nothing stays held.
+            Engine.Diagnostics.Log.Info("Gamepad disconnected.");
             padSeen = false;
             triggerAtRest[0] = triggerAtRest[1] = false;
             ReleasePad(input);

@@ -1,6 +1,7 @@
 // Plays an input script against a runtime: keys held for their time, debug commands, and the verbs the
 // kits register. Both hosts use it; they call RunDue with the run's time before each frame.
 using System.Globalization;
+using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Input;
@@ -13,6 +14,14 @@ public sealed class ScriptPlayer
     readonly Runtime runtime;
     readonly List<ScriptStep> steps;
     readonly List<(KeyCode key, double until)> heldKeys = new();
+    readonly List<MouseMove> moves = new();
+
+    // Mouse motion spread evenly over its time: each frame gets the share of the time that has passed.
+    struct MouseMove
+    {
+        public Vector2 total, given;
+        public double start, seconds;
+    }
     int nextStep;
 
     /// <summary>A player for steps sorted by time (as <see cref="InputScript"/> gives them).</summary>
@@ -23,7 +32,7 @@ public sealed class ScriptPlayer
     }
 
     /// <summary>Whether every step has run and every held key is let go.</summary>
-    public bool Finished => nextStep >= steps.Count && heldKeys.Count == 0;
+    public bool Finished => nextStep >= steps.Count && heldKeys.Count == 0 && moves.Count == 0;
 
     /// <summary>Runs the steps due by <paramref name="runTime"/> seconds and lets go of keys whose time is over.</summary>
     public void RunDue(double runTime)
@@ -37,7 +46,25 @@ public sealed class ScriptPlayer
             runtime.Input.SetKey(heldKeys[i].key, false);
             heldKeys.RemoveAt(i);
         }
+        RunMoves(now);
     }
+
+    void RunMoves(double now)
+    {
+        for (var i = moves.Count - 1; i >= 0; i--)
+        {
+            var m = moves[i];
+            var share = m.seconds <= 0 ? 1.0 : Math.Clamp((now - m.start) / m.seconds, 0.0, 1.0);
+            var due = m.total * (float)share;
+            runtime.Input.AddPointerMotion(due - m.given);
+            m.given = due;
+            if (share >= 1.0) moves.RemoveAt(i);
+            else moves[i] = m;
+        }
+    }
+
+    static bool TrySeconds(string text, out double seconds) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && double.IsFinite(seconds);
 
     void Execute(ScriptStep step)
     {
@@ -54,6 +81,19 @@ public sealed class ScriptPlayer
                 if (seconds == 0) runtime.Input.TapKey(key);
                 heldKeys.Add((key, step.Time + seconds));
                 return;
+            case "mouse":
+                if (step.Args.Length is < 2 or > 3 ||
+                    !float.TryParse(step.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var dx) || !float.IsFinite(dx) ||
+                    !float.TryParse(step.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var dy) || !float.IsFinite(dy) ||
+                    !TrySeconds(step.Args.Length == 3 ? step.Args[2] : "0", out var over))
+                {
+                    Log.Warning($"Script line {step.Line}: expected \"mouse DX DY [SECONDS]\"; skipped");
+                    return;
+                }
+                // The first share lands in the frame about to run.
+                moves.Add(new MouseMove { total = new Vector2(dx, dy), start = step.Time, seconds = over });
+                RunMoves(step.Time + 1e-9);
+                return;
             case "command":
                 if (step.Args.Length == 0) { Log.Warning($"Script line {step.Line}: \"command\" needs a command; skipped"); return; }
                 DebugCommands.Execute(step.Args);
@@ -62,6 +102,8 @@ public sealed class ScriptPlayer
         if (ScriptVerbs.TryGet(step.Verb, out var handler))
         {
             try { handler(step); }
+            // A bad argument is the script's fault, not the game's: a warning, like every other bad line.
+            catch (Exception e) when (e is ArgumentException or FormatException) { Log.Warning($"Script line {step.Line}: {e.Message}; skipped"); }
             catch (Exception e) { Log.Exception(e, $"Script line {step.Line}"); }
             return;
         }

@@ -97,6 +97,18 @@ public sealed class InputState
         pointerKnown = true;
     }
 
+    /// <summary>
+    /// Adds pointer motion in pixels without moving the pointer (a script's mouse look in a window, whose real
+    /// cursor position the host writes each frame).
+    /// </summary>
+    public void AddPointerMotion(Vector2 delta)
+    {
+        if (IsFinite(delta)) rawPointerMotion += delta;
+    }
+
+    /// <summary>Whether a gamepad is plugged in; the host sets it each frame, and a pad unplugged lets every control go.</summary>
+    public bool gamepadConnected { get; set; }
+
     /// <summary>Adds wheel movement since the last frame, in notches (up positive).</summary>
     public void AddScroll(Vector2 delta)
     {
@@ -283,6 +295,17 @@ public sealed class InputState
         MouseScrollWheel => scrollWheel,
         _ => axes.TryGetValue(name, out var v) ? v : 0f,
     };
+
+    /// <summary>Whether any gamepad button is down or any stick or trigger is past the dead zone this frame.</summary>
+    public bool gamepadActive
+    {
+        get
+        {
+            for (var i = 0; i < pad.Length; i++) if (pad[i]) return true;
+            for (var i = 0; i < padAxes.Length; i++) if (padAxes[i] != 0f) return true;
+            return false;
+        }
+    }
 
     /// <summary>A gamepad control this frame, after the dead zone: sticks −1..1, triggers 0..1.</summary>
     public float GamepadAxisValue(GamepadAxis axis) => (uint)axis < (uint)PadAxisCount ? padAxes[(int)axis] : 0f;

@@ -1,9 +1,9 @@
 // The UI's engine system: once a frame it lays out every canvas, builds the draw list (what the host
 // draws, in order), hit-tests each pointer against it and sends the pointer events. It also clicks
-// widgets by name for headless runs.
+// widgets by name for headless runs. The canvases, layout and draw list are in EventSystem.Layout.cs.
 //
-// Where it runs: in the frame's animation pass (after Update, coroutines and delayed calls, before
-// LateUpdate), so handlers run once a frame at that one point and behaviours see their effects from
+// Where it runs: in its slot of the pass after Update, coroutines and delayed calls (before the animators,
+// navigation agents and tweens, and LateUpdate), so handlers run once a frame at that one point and behaviours see their effects from
 // LateUpdate on. It runs again (layout and draw list only) after LateUpdate, so the host draws what
 // LateUpdate left.
 using System.Numerics;
@@ -13,13 +13,13 @@ using Gearstorm.Engine.Diagnostics;
 namespace Gearstorm.Engine.UI;
 
 /// <summary>
-/// The pointer and layout system of the UI, one per runtime, created on first use (<see cref="current"/>).
+/// The pointer and layout system of the UI, one per runtime, in its slot from the runtime's start (<see cref="current"/>).
 /// Pointers: the mouse (id -1: <see cref="Input.InputState.pointer"/> and mouse button 0) and any touches a host
 /// feeds with <see cref="SetTouch"/>. Each is hit-tested against the topmost raycast target — last drawn wins:
 /// canvas order, then hierarchy order, children over parents — and its events go to the first object at or above
 /// the hit that handles them. Main thread only.
 /// </summary>
-public sealed class EventSystem : EngineSystem
+public sealed partial class EventSystem : EngineSystem
 {
     enum Kind { Down, Up, Click, BeginDrag, Drag, EndDrag, Enter, Exit }
 
@@ -32,19 +32,23 @@ public sealed class EventSystem : EngineSystem
     readonly List<PointerEventData> pointers = new();
     readonly PointerEventData mouse = new(-1);
     readonly PointerEventData scripted = new(-1);
+    readonly FocusNavigation focus = new();
     int registrations;
 
     /// <summary>Creates the system; use <see cref="current"/>, which adds it to the running engine.</summary>
     internal EventSystem() => pointers.Add(mouse);
 
-    /// <summary>The running engine's UI system, added on first use.</summary>
+    /// <inheritdoc />
+    public override SystemSlot slot => SystemSlot.UiEvents;
+
+    /// <summary>The running engine's UI system (in its slot since the runtime was made).</summary>
     public static EventSystem current
     {
         get
         {
             var runtime = Runtime.Require();
             if (cachedFor == runtime && cached is not null) return cached;
-            cached = runtime.GetSystem<EventSystem>() ?? runtime.AddSystem(new EventSystem());
+            cached = runtime.GetSystem<EventSystem>()!;
             cachedFor = runtime;
             return cached;
         }
@@ -69,6 +73,23 @@ public sealed class EventSystem : EngineSystem
 
     /// <summary>The canvases being drawn, in draw order (each with its nested canvases that do not override sorting).</summary>
     public IReadOnlyList<Canvas> canvasOrder => layers;
+
+    /// <summary>
+    /// The button the keys and the pad act on (arrows, d-pad, left stick and Tab move it; Enter and A press it), or null
+    /// when no button can be pressed. It is kept on buttons a pointer could press now, so a panel opened over it takes
+    /// the focus to its own default button (<see cref="Selectable.isDefaultFocus"/>).
+    /// </summary>
+    public Selectable? focused => focus.focused;
+
+    /// <summary>Whether the focus is shown: after a key or pad move or press, until the mouse moves or clicks.</summary>
+    public bool focusVisible => focus.visible && focus.focused is not null;
+
+    /// <summary>Moves the (shown) focus to a button.</summary>
+    public void SetFocus(Selectable selectable)
+    {
+        ArgumentNullException.ThrowIfNull(selectable);
+        focus.Focus(selectable);
+    }
 
     /// <summary>The mouse pointer's state (id -1).</summary>
     public PointerEventData mousePointer => mouse;
@@ -161,6 +182,7 @@ public sealed class EventSystem : EngineSystem
     {
         Rebuild();
         var input = Runtime.Require().Input;
+        focus.Step(this, input, Time.Time.unscaledTimeAsDouble, scripted);
         mouse.rawPosition = input.pointer;
         mouse.rawDown = input.MouseButton(0);
         for (var i = 0; i < pointers.Count; i++) Process(pointers[i]);
@@ -176,6 +198,7 @@ public sealed class EventSystem : EngineSystem
     {
         foreach (var p in pointers) Forget(p, scene);
         Forget(scripted, scene);
+        focus.Forget(scene);
     }
 
     static void Forget(PointerEventData p, Scene scene)
@@ -336,144 +359,6 @@ public sealed class EventSystem : EngineSystem
     {
         foreach (var p in pointers)
             if (p.pointerId == id) return p;
-        return null;
-    }
-
-    // ---- canvases, layout and the draw list ----
-
-    internal void Register(Canvas canvas)
-    {
-        if (canvases.Contains(canvas)) return;
-        canvas.registration = ++registrations;
-        canvases.Add(canvas);
-    }
-
-    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
-
-    /// <summary>Applies layout and rebuilds the draw list now (the frame does this before hit testing and after LateUpdate).</summary>
-    internal void Rebuild()
-    {
-        canvases.RemoveAll(static c => c.destroyed);
-
-        // Layout, top-down: a parent's groups place its children before their own groups run.
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (c.isActiveAndEnabled && c.isRootCanvas) Layout(c.transform);
-        }
-
-        // Layers: root canvases and nested ones with their own order, sorted (stable on registration).
-        layers.Clear();
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.isActiveAndEnabled || !(c.isRootCanvas || c.overrideSorting) || HiddenByParentCanvas(c)) continue;
-            var order = c.effectiveSortingOrder;
-            var at = layers.Count;
-            while (at > 0 && Before(order, c.registration, layers[at - 1])) at--;
-            layers.Insert(at, c);
-        }
-
-        foreach (var g in drawList)
-        {
-            g.drawOrder = -1;
-            g.drawCanvas = null;
-        }
-        drawList.Clear();
-        foreach (var layer in layers) Collect(layer.transform, layer, 1f, true);
-    }
-
-    static bool Before(int order, int registration, Canvas other)
-    {
-        var o = other.effectiveSortingOrder;
-        return order < o || (order == o && registration < other.registration);
-    }
-
-    static bool HiddenByParentCanvas(Canvas c)
-    {
-        for (var t = c.transform.parent; t is not null; t = t.parent)
-        {
-            var above = t.gameObject.GetComponent<Canvas>();
-            if (above is not null && !above.enabled) return true;
-        }
-        return false;
-    }
-
-    static void Layout(Transform t)
-    {
-        var go = t.gameObject;
-        if (!go.activeSelf) return;
-        var comps = go.components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is ContentSizeFitter { isActiveAndEnabled: true } fitter) fitter.Apply();
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup { isActiveAndEnabled: true } group) group.Apply();
-        var children = t.children;
-        for (var i = 0; i < children.Count; i++) Layout(children[i]);
-    }
-
-    void Collect(Transform t, Canvas layer, float alpha, bool blocks)
-    {
-        var go = t.gameObject;
-        if (!go.activeSelf || go.destroyed) return;
-        var comps = go.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            if (c is Canvas nested && nested != layer && (nested.overrideSorting || !nested.enabled)) return;
-            if (c is CanvasGroup { enabled: true } group)
-            {
-                alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
-                blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
-            }
-        }
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            if (c is Graphic { enabled: true, awoken: true } g)
-            {
-                g.groupAlpha = alpha;
-                g.groupsBlock = blocks;
-                g.drawCanvas = layer;
-                g.drawOrder = drawList.Count;
-                drawList.Add(g);
-            }
-            else if (c is Selectable s)
-            {
-                s.UIPass();
-            }
-        }
-        var children = t.children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], layer, alpha, blocks);
-    }
-
-    GameObject? FindWidget(string name)
-    {
-        GameObject? any = null;
-        foreach (var layer in layers)
-        {
-            var found = FindWidget(layer.transform, name, ref any);
-            if (found is not null) return found;
-        }
-        return any;
-    }
-
-    static GameObject? FindWidget(Transform t, string name, ref GameObject? any)
-    {
-        var go = t.gameObject;
-        if (!go.activeSelf) return null;
-        if (go.name == name)
-        {
-            if (HandlerOf(go, Kind.Click) == go || go.GetComponent<Selectable>() is not null) return go;
-            any ??= go;
-        }
-        foreach (var child in t.children)
-        {
-            var found = FindWidget(child, name, ref any);
-            if (found is not null) return found;
-        }
         return null;
     }
 }

@@ -34,10 +34,10 @@ internal sealed class DesktopBindings : IVirtualInputSource
         var buttonsFree = input.mouseButtonsFree;
         foreach (var (axis, b) in axes)
         {
-            axis.Offer(Direction(d, b.negative, b.positive));
-            axis.Offer(PadDirection(d, b.padNegative, b.padPositive));
-            foreach (var stick in b.gamepad) axis.Offer(d.GamepadAxisValue(stick) * b.gamepadScale);
-            if (motionFree && b.mouse != MouseAxis.None) axis.Offer(Mouse(d, b.mouse) * b.mouseScale);
+            axis.Offer(Direction(d, b.negative, b.positive), InputDevice.Keyboard);
+            axis.Offer(PadDirection(d, b.padNegative, b.padPositive), InputDevice.Gamepad);
+            foreach (var stick in b.gamepad) axis.Offer(d.GamepadAxisValue(stick) * b.gamepadScale, InputDevice.Gamepad);
+            if (motionFree && b.mouse != MouseAxis.None) axis.Offer(Mouse(d, b.mouse) * b.mouseScale, InputDevice.Mouse);
         }
         foreach (var (button, b) in buttons)
             if (Held(d, b, buttonsFree)) VirtualInputSystem.OfferButton(button);

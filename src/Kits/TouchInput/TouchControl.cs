@@ -55,6 +55,8 @@ public abstract class TouchControl : Behaviour, IVirtualInputSource, IPointerDow
         ArgumentNullException.ThrowIfNull(eventData);
         if (isPressed || input is null) return;
         pointer = eventData.pointerId;
+        input.NoteDevice(InputDevice.Touch);
+        input.pressedControls++;
         if (restsMouse)
         {
             input.engagedControls++;
@@ -78,6 +80,7 @@ public abstract class TouchControl : Behaviour, IVirtualInputSource, IPointerDow
     void LetGo()
     {
         pointer = NoPointer;
+        if (input is not null) input.pressedControls--;
         if (counted && input is not null) input.engagedControls--;
         counted = false;
         Released();

@@ -22,6 +22,15 @@ public static class VirtualInput
     /// <summary>The look axis upwards.</summary>
     public const string LookY = "Mouse Y";
 
+    /// <summary>The follow camera's sideways pan (arrows left and right).</summary>
+    public const string CameraPanX = "Camera Pan X";
+
+    /// <summary>The follow camera's look-point height (arrows up and down, the right stick when not aiming).</summary>
+    public const string CameraPanY = "Camera Pan Y";
+
+    /// <summary>The follow camera's zoom (positive closer).</summary>
+    public const string CameraZoom = "Camera Zoom";
+
     static VirtualInputSystem S => VirtualInputSystem.Current;
 
     /// <summary>The axis this frame: −1 to 1 for the move axes; look axes are motion this frame and may pass 1.</summary>

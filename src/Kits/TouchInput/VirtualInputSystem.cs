@@ -11,7 +11,7 @@ namespace Gearstorm.Kits.TouchInput;
 
 /// <summary>
 /// The virtual input of one <see cref="Runtime"/>: the registry of named axes and buttons, the desktop bindings,
-/// the on-screen controls and scripted holds that feed them. Created on first use (see <see cref="Current"/>);
+/// the on-screen controls and scripted holds that feed them. In its slot from the runtime's set-up (<see cref="Gearstorm.Kits.KitSystems.Install"/>), or from first use (see <see cref="Current"/>);
 /// game code reaches it through <see cref="VirtualInput"/>. Main thread only.
 /// </summary>
 public sealed class VirtualInputSystem : EngineSystem
@@ -55,16 +55,20 @@ public sealed class VirtualInputSystem : EngineSystem
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
             if (cached is not null && cached.runtime == runtime) return cached;
-            var system = runtime.GetSystem<VirtualInputSystem>();
-            if (system is null)
-            {
-                system = runtime.AddSystem(new VirtualInputSystem(runtime));
-                // Made in the middle of a frame: give this frame its values at once.
-                system.Feed();
-            }
-            return cached = system;
+            return cached = runtime.GetSystem<VirtualInputSystem>() ?? Create(runtime, feedNow: true);
         }
     }
+
+    internal static VirtualInputSystem Create(Runtime runtime, bool feedNow)
+    {
+        var system = runtime.AddSystem(new VirtualInputSystem(runtime));
+        // Made in the middle of a frame: give this frame its values at once.
+        if (feedNow) system.Feed();
+        return system;
+    }
+
+    /// <inheritdoc />
+    public override SystemSlot slot => SystemSlot.Input;
 
     internal readonly Runtime runtime;
 
@@ -79,6 +83,9 @@ public sealed class VirtualInputSystem : EngineSystem
     /// dragging the joystick with the mouse neither looks around nor fires.
     /// </summary>
     internal int engagedControls;
+
+    /// <summary>On-screen controls that a pointer is pressing now, the look pad included.</summary>
+    internal int pressedControls;
 
     /// <summary>Whether the mouse's motion counts this frame: not while it presses an on-screen control.</summary>
     internal bool mouseMotionFree => engagedControls == 0;
@@ -110,6 +117,33 @@ public sealed class VirtualInputSystem : EngineSystem
     /// <summary>Registers a button (a scene's own name); registering a name again is harmless.</summary>
     /// <exception cref="ArgumentException"><paramref name="name"/> is null or empty.</exception>
     public void RegisterButton(string name) => Button(name);
+
+    /// <summary>
+    /// The kind of control the player used last: keys, a gamepad, the on-screen controls, or the mouse's buttons,
+    /// wheel and captured motion. A free cursor's motion alone does not count: it may only be on its way to a button.
+    /// <see cref="InputDevice.None"/> until anything is used. Fixed at the frame's start.
+    /// </summary>
+    public InputDevice lastDevice { get; private set; }
+
+    /// <summary>How many times <see cref="lastDevice"/> has changed; prompts compare it to know when to redraw.</summary>
+    public int deviceChanges { get; private set; }
+
+    /// <summary>How many times the bindings have been replaced; prompts compare it to know when to redraw.</summary>
+    public int bindingChanges { get; private set; }
+
+    /// <summary>The keyboard, mouse and gamepad bindings in use (read only: change them through <see cref="UseBindings"/>).</summary>
+    public InputBindings bindings => desktop.bindings;
+
+    /// <summary>The kind of control behind the axis's value this frame (<see cref="InputDevice.None"/> when it rests or is unknown).</summary>
+    public InputDevice AxisDevice(string name) => name is not null && axes.TryGetValue(name, out var axis) ? axis.device : InputDevice.None;
+
+    /// <summary>Records that the player used <paramref name="device"/> now.</summary>
+    public void NoteDevice(InputDevice device)
+    {
+        if (device == InputDevice.None || device == lastDevice) return;
+        lastDevice = device;
+        deviceChanges++;
+    }
 
     /// <summary>Whether an axis of that name is registered.</summary>
     public bool AxisExists(string name) => name is not null && axes.ContainsKey(name);
@@ -172,7 +206,7 @@ public sealed class VirtualInputSystem : EngineSystem
     // ---- writers ----
 
     /// <summary>Sets an axis by hand (registering the name); the value holds from the next frame until set again.</summary>
-    public void SetAxis(string name, float value) => Axis(name).manual = float.IsFinite(value) ? value : 0f;
+    public void SetAxis(string name, float value) => Axis(name).manual = float.IsFinite(value) ? Math.Clamp(value, -VirtualAxis.Limit, VirtualAxis.Limit) : 0f;
 
     /// <summary>Holds a button by hand (registering the name) from the next frame; a press let go before the frame still counts once.</summary>
     public void SetButtonDown(string name)
@@ -188,7 +222,8 @@ public sealed class VirtualInputSystem : EngineSystem
     /// <summary>Holds <paramref name="axis"/> at <paramref name="value"/> for <paramref name="seconds"/> of real time from now (at least one frame).</summary>
     public void HoldAxis(string axis, float value, double seconds)
     {
-        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The value must be a number.");
+        if (!float.IsFinite(value) || MathF.Abs(value) > VirtualAxis.Limit)
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"The value must be a number between -{VirtualAxis.Limit} and {VirtualAxis.Limit}.");
         if (!(seconds >= 0) || !double.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "The time must be a number of seconds of at least 0.");
         scripted.Add(Axis(axis), value, Engine.Time.Time.unscaledTimeAsDouble + seconds);
     }
@@ -201,10 +236,14 @@ public sealed class VirtualInputSystem : EngineSystem
     }
 
     /// <summary>Reads the bindings file again (or the defaults when there is none or it is bad).</summary>
-    public void ReloadBindings() => desktop.Apply(BindingsFile.LoadOrDefaults());
+    public void ReloadBindings() => UseBindings(BindingsFile.LoadOrDefaults());
 
     /// <summary>Replaces the desktop bindings by <paramref name="bindings"/> (names they bind are registered).</summary>
-    public void UseBindings(InputBindings bindings) => desktop.Apply(bindings ?? throw new ArgumentNullException(nameof(bindings)));
+    public void UseBindings(InputBindings bindings)
+    {
+        desktop.Apply(bindings ?? throw new ArgumentNullException(nameof(bindings)));
+        bindingChanges++;
+    }
 
     // ---- sources ----
 
@@ -220,7 +259,7 @@ public sealed class VirtualInputSystem : EngineSystem
         sources.Remove(source);
     }
 
-    internal static void OfferAxis(VirtualAxis axis, float value) => axis.Offer(value);
+    internal static void OfferAxis(VirtualAxis axis, float value, InputDevice from = InputDevice.Touch) => axis.Offer(value, from);
 
     internal static void OfferButton(VirtualButton button) => button.offered = true;
 
@@ -231,7 +270,11 @@ public sealed class VirtualInputSystem : EngineSystem
         feeding = true;
         try
         {
-            for (var i = 0; i < axisList.Count; i++) axisList[i].offered = axisList[i].manual;
+            for (var i = 0; i < axisList.Count; i++)
+            {
+                axisList[i].offered = axisList[i].manual;
+                axisList[i].offeredDevice = axisList[i].manual != 0f ? InputDevice.Touch : InputDevice.None;
+            }
             for (var i = 0; i < sources.Count; i++)
             {
                 try { sources[i].Feed(this); }
@@ -239,7 +282,30 @@ public sealed class VirtualInputSystem : EngineSystem
             }
         }
         finally { feeding = false; }
-        for (var i = 0; i < axisList.Count; i++) axisList[i].value = axisList[i].offered;
+        for (var i = 0; i < axisList.Count; i++)
+        {
+            axisList[i].value = axisList[i].offered;
+            axisList[i].device = axisList[i].offered != 0f ? axisList[i].offeredDevice : InputDevice.None;
+        }
         for (var i = 0; i < buttonList.Count; i++) buttonList[i].Publish(frame);
+        NoteDevice(DeviceUsed());
+    }
+
+    // What the devices say the player did this frame; the on-screen controls note themselves when pressed.
+    InputDevice DeviceUsed()
+    {
+        var d = devices;
+        if (pressedControls > 0) return InputDevice.None; // the mouse pressing a control is touch, noted on the press
+        if (d.gamepadActive) return InputDevice.Gamepad;
+        if (d.AnyKey) return InputDevice.Keyboard;
+        var locked = d.cursorLockState == CursorLockMode.Locked;
+        if (d.scrollWheel != 0f || (locked && d.pointerDelta != System.Numerics.Vector2.Zero)) return InputDevice.Mouse;
+        if ((d.MouseButton(0) || d.MouseButton(1) || d.MouseButton(2)) && engagedControls == 0)
+        {
+            // A click on a menu button is pointing, not playing; a click on the look pad or the open city fires.
+            var hovered = runtime.GetSystem<EventSystem>()?.mousePointer.hovered;
+            if (locked || hovered is null || !hovered.IsAlive() || hovered.GetComponentInParent<TouchPad>() is not null) return InputDevice.Mouse;
+        }
+        return InputDevice.None;
     }
 }

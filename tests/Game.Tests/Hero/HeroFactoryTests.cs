@@ -166,4 +166,48 @@ public sealed class HeroFactoryTests : GameTest
         Assert.False(aimNshoot.Aiming);
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
     }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(100f)]
+    public void The_follow_camera_keeps_the_whole_hero_in_view_feet_included(float fieldOfView)
+    {
+        var p = BuildOnGround();
+        var lens = p.camera!.GetComponent<Camera>()!;
+        lens.fieldOfView = fieldOfView;
+        // Built outside a scene build the gun wakes before its camera exists; a scene focuses it as the gun wakes.
+        p.camera.GetComponent<SmoothCameraAdvanced>()!.Focus(p.hero.transform);
+        Frames(240);
+        var eye = p.camera.transform;
+        float Off(Vector3 point)
+        {
+            // Angle above (+) or below (-) the view's centre, in the view's vertical plane.
+            var d = point - eye.position;
+            var up = Vector3.Dot(d, eye.up);
+            var ahead = Vector3.Dot(d, eye.forward);
+            return MathF.Atan2(up, ahead) * 180f / MathF.PI;
+        }
+        var feet = Off(p.hero.transform.position);
+        var head = Off(p.hero.transform.position + Vector3.UnitY * HeroFactory.CapsuleHeight);
+        var edge = fieldOfView / 2f - 1f;
+        Assert.InRange(feet, -edge, edge);
+        Assert.InRange(head, -edge, edge);
+        Assert.True(head > feet);
+    }
+
+    [Fact]
+    public void The_robot_dies_with_its_death_clip_and_ends_lying_on_the_ground()
+    {
+        var p = BuildOnGround();
+        var animator = p.hero.GetComponent<Animator>()!;
+        p.health.TakeDamage(10000f);
+        Frames(10);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(RobotAnimation.Death), $"dead {p.hero.GetComponent<HeroDeath>()!.dead} enabled {animator.enabled} health {p.health.Health}");
+        Assert.True(p.hero.transform.up.Y > 0.99f, "the knees give way before the body tips");
+        Frames(110);
+        Assert.True(MathF.Abs(p.hero.transform.up.Y) < 0.2f, $"up {p.hero.transform.up}");
+        // Face down, not on its back, and not sunk into the ground.
+        Assert.True(p.hero.transform.up.Z > 0.9f);
+        Assert.InRange(p.hero.transform.position.Y, -0.05f, 0.6f);
+    }
 }

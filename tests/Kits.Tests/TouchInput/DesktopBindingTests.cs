@@ -15,11 +15,10 @@ public sealed class DesktopBindingTests : IDisposable
     [InlineData("S", 0f, -1f)]
     [InlineData("A", -1f, 0f)]
     [InlineData("D", 1f, 0f)]
-    [InlineData("UpArrow", 0f, 1f)]
-    [InlineData("LeftArrow", -1f, 0f)]
+    [InlineData("UpArrow", 0f, 0f)]     // the arrows pan the camera
+    [InlineData("LeftArrow", 0f, 0f)]
     [InlineData("W D", 1f, 1f)]
     [InlineData("A D", 0f, 0f)]        // opposite keys cancel
-    [InlineData("A RightArrow", 0f, 0f)]
     [InlineData("", 0f, 0f)]
     public void TheKeyboardMovesTheJoystickAxes(string keys, float x, float y)
     {
@@ -122,7 +121,10 @@ public sealed class DesktopBindingTests : IDisposable
     [InlineData("{ \"buttons\": { \"Jump\": {}, \"Jump\": {} } }", "appears twice")]
     [InlineData("[1, 2]", "the top level must be an object")]
     [InlineData("{ \"buttons\": { \"Jump\": ", "not valid JSON")]
-    public void ABadBindingsFileIsReportedAndTheDefaultsAreUsed(string json, string reason)
+    [InlineData("{ \"buttons\": { \"\\ud800\": {} } }", "not valid Unicode")]
+    [InlineData("{ \"buttons\": { \"Jump\": { \"keys\": [\"\\udc00\"] } } }", "not valid Unicode")]
+    [InlineData("{ \"buttons\": { \"Jump\": { \"keys\": [\"\uFFFF\u0000\"] } } }", "not valid JSON")]
+    public void ABadBindingsFileIsReportedOnceMovedAsideAndTheDefaultsAreUsed(string json, string reason)
     {
         f.WriteBindings(json);
         var input = f.Start();
@@ -131,11 +133,44 @@ public sealed class DesktopBindingTests : IDisposable
         Assert.Contains(path, warning);
         Assert.Contains(reason, warning);
         Assert.Contains("default bindings are in use", warning);
-        Assert.Equal(json, File.ReadAllText(path)); // the player's file is left for them to mend
+        Assert.Equal(json, File.ReadAllText(path + ".bad")); // the player's file is kept for them to mend
+        Assert.False(File.Exists(path));
+        input.ReloadBindings();
+        Assert.Single(f.log.Lines(LogLevel.Warning));
 
         f.devices.SetKey(KeyCode.Space, true);
         f.Frame();
         Assert.True(input.GetButtonDown("Jump"));
+    }
+
+    public static TheoryData<string> BadBytes => new("invalid UTF-8", "overlong UTF-8", "UTF-16 surrogate in UTF-8", "named pipe", "link to /dev/zero", "directory", "too large");
+
+    [Theory]
+    [MemberData(nameof(BadBytes))]
+    public void BindingsThatAreNoTextOrNoFileGiveTheDefaultsWithOneWarningAndNoException(string kind)
+    {
+        var path = Path.Combine(f.configDirectory, BindingsFile.FileName);
+        byte[]? bytes = kind switch
+        {
+            "invalid UTF-8" => [.. "{ \"buttons\": { \""u8, 0xFF, .. "\": {} } }"u8],
+            "overlong UTF-8" => [.. "{ \"buttons\": { \"Jump\": { \"keys\": [\""u8, 0xC0, 0xA0, .. "\"] } } }"u8],
+            "UTF-16 surrogate in UTF-8" => [.. "{ \"axes\": { \""u8, 0xED, 0xB0, 0x80, .. "\": {} } }"u8],
+            _ => null,
+        };
+        if (bytes is not null) File.WriteAllBytes(path, bytes);
+        else if (kind == "named pipe") { using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]); mkfifo.WaitForExit(); }
+        else if (kind == "link to /dev/zero") File.CreateSymbolicLink(path, "/dev/zero");
+        else if (kind == "directory") Directory.CreateDirectory(path);
+        else File.WriteAllText(path, "{ \"axes\": {} }" + new string(' ', 2 << 20));
+
+        var input = f.Start();
+        f.devices.SetKey(KeyCode.Space, true);
+        f.Frames(3);
+
+        Assert.True(input.GetButton("Jump"));
+        Assert.Contains("default bindings are in use", Assert.Single(f.log.Lines(LogLevel.Warning)));
+        Assert.Empty(f.log.Lines(LogLevel.Error));
+        if (bytes is not null) Assert.Equal(bytes, File.ReadAllBytes(path + ".bad"));
     }
 
     [Fact]
@@ -145,5 +180,36 @@ public sealed class DesktopBindingTests : IDisposable
         Assert.Equal(text, BindingsFile.Write(BindingsFile.Parse(text)));
         Assert.Contains("\"Sprint\"", text);
         Assert.Contains("\"LeftShift\"", text);
+    }
+
+    [Fact]
+    public void EachAxisSaysWhichKindOfControlGaveItsValueAndTheLastUsedDeviceFollowsThePlayer()
+    {
+        var input = f.Start();
+        f.Frame();
+        Assert.Equal(InputDevice.None, input.lastDevice);
+
+        f.devices.AddPointerMotion(new System.Numerics.Vector2(30f, 0f));
+        f.Frame();
+        Assert.Equal(InputDevice.Mouse, input.AxisDevice(VirtualInput.LookX));
+        Assert.Equal(InputDevice.None, input.lastDevice); // a free cursor's motion may only be pointing
+
+        f.devices.SetGamepadAxis(GamepadAxis.RightStickX, 0.9f);
+        f.Frame();
+        Assert.Equal(InputDevice.Gamepad, input.AxisDevice(VirtualInput.LookX));
+        Assert.Equal(InputDevice.Gamepad, input.lastDevice);
+        var changes = input.deviceChanges;
+
+        f.devices.SetGamepadAxis(GamepadAxis.RightStickX, 0f);
+        f.devices.SetKey(KeyCode.W, true);
+        f.Frame();
+        Assert.Equal(InputDevice.None, input.AxisDevice(VirtualInput.LookX));
+        Assert.Equal(InputDevice.Keyboard, input.AxisDevice(VirtualInput.MoveY));
+        Assert.Equal(InputDevice.Keyboard, input.lastDevice);
+        Assert.Equal(changes + 1, input.deviceChanges);
+
+        input.SetAxis(VirtualInput.LookY, 0.5f);
+        f.Frame();
+        Assert.Equal(InputDevice.Touch, input.AxisDevice(VirtualInput.LookY));
     }
 }

@@ -281,11 +281,13 @@ public sealed class CityPlan
         Slabs.Add(new CitySlab("plaza", block.Center with { Y = CurbHeight + 0.01f }, new Vector3(inner, 0.02f, inner), Color.FromHex("#C4BBAE")));
         Props.Add(new CityProp("fountain", block.Center with { Y = CurbHeight }, 0));
         Props.Add(new CityProp("sign", block.Center + new Vector3(0, CurbHeight, inner / 2 - 3), 180));
+        // Half a step off the plaza's axes: the ways out to the four streets, and the hero's start south of the
+        // fountain, stay clear.
         for (var i = 0; i < 8; i++)
         {
-            var angle = i * MathF.PI / 4;
+            var angle = (i + 0.5f) * MathF.PI / 4;
             var p = block.Center + new Vector3(MathF.Cos(angle) * 13, CurbHeight, MathF.Sin(angle) * 13);
-            Props.Add(new CityProp(i % 2 == 0 ? "tree" : "bench", p, 90 - i * 45));
+            Props.Add(new CityProp(i % 2 == 0 ? "tree" : "bench", p, 90 - (i + 0.5f) * 45));
         }
     }
 

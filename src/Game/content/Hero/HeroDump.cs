@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Hero;
 
 namespace Gearstorm.Game.Content.Hero;
@@ -26,12 +27,12 @@ public static class HeroDump
         Vector(writer, "position", t.position);
         Vector(writer, "rotation", t.eulerAngles);
         var health = character.GetComponent<HealthManager>() ?? HealthManager.Instance;
-        writer.WriteNumber("health", health.IsAlive() ? health!.Health : 0f);
+        Json.WriteMeasure(writer, "health", health.IsAlive() ? health!.Health : 0f);
         writer.WriteBoolean("grounded", character.m_IsGrounded);
         writer.WriteBoolean("crouching", character.m_Crouching);
         writer.WriteBoolean("aiming", aimNshoot.Aiming);
         writer.WriteNumber("ammunition", aimNshoot.CurrentBullets);
-        writer.WriteString("form", "robot");
+        writer.WriteString("form", Manager.Instance.IsAlive() ? Manager.Instance!.Form : "robot");
 
         // ---- web and walls ----
         var web = character.GetComponent<WebSwingController>();
@@ -46,15 +47,15 @@ public static class HeroDump
     {
         var tagged = GameObject.FindWithTag(HeroFactory.HeroTag);
         if (tagged is not null && tagged.GetComponent<TPCharacter>() is { } character) return character;
-        return EngineObject.FindObjectOfType<TPCharacter>();
+        return EngineObject.FindObjectOfType<TPCharacter>(includeInactive: true);
     }
 
     static void Vector(Utf8JsonWriter writer, string name, System.Numerics.Vector3 v)
     {
         writer.WriteStartArray(name);
-        writer.WriteNumberValue(MathF.Round(v.X, 4));
-        writer.WriteNumberValue(MathF.Round(v.Y, 4));
-        writer.WriteNumberValue(MathF.Round(v.Z, 4));
+        Json.WriteMeasureValue(writer, v.X);
+        Json.WriteMeasureValue(writer, v.Y);
+        Json.WriteMeasureValue(writer, v.Z);
         writer.WriteEndArray();
     }
 }

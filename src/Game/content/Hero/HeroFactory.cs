@@ -38,6 +38,9 @@ public static class HeroFactory
     /// <summary>The probe starts a radius up and is half a radius wide; this reaches 0.15 below the feet.</summary>
     public const float GroundProbe = CapsuleRadius * 0.5f + 0.1f + 0.15f;
 
+    /// <summary>Where the aim camera sits in the hero's frame.</summary>
+    public static readonly Vector3 AimCameraOffset = new(0.95f, 1.8f, -2.4f);
+
     public const float PunchDamage = 50f;
     public const float ShotDamage = 25f;
 
@@ -125,7 +128,7 @@ public static class HeroFactory
         {
             controls = TouchControls.BuildOnFoot();
             character.AimButton = controls.aim.gameObject;
-            (hud, bar) = Hud(aim);
+            (hud, bar) = Hud(aim, skin ?? ChosenSkin());
             health.HealthBar = bar;
         }
         return new HeroParts(hero, character, control, health, cameraObject, controls, hud, bar);
@@ -154,17 +157,7 @@ public static class HeroFactory
         go.transform.SetParent(hero, false);
         go.transform.localPosition = new Vector3(0f, 0.05f, 0f);
         var p = go.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.loop = false;
-        p.duration = 0.3f;
-        p.emissionRate = 0f;
-        p.bursts.Add(new ParticleBurst(0f, 36));
-        p.startLifetime = new MinMaxFloat(0.3f, 0.55f);
-        p.startSpeed = new MinMaxFloat(3f, 5f);
-        p.startSize = new MinMaxFloat(0.12f, 0.25f);
-        p.startColor = new MinMaxColor(Color.FromHex("#5FE3FF"), Color.FromHex("#FFFFFF"));
-        p.shape = new ParticleShape(ParticleShapeType.Hemisphere) { radius = 0.3f };
-        p.material = new Material("Nova Blast") { unlit = true, emissionColor = Color.FromHex("#5FE3FF"), emissionStrength = 1.5f };
+        EffectsLibrary.Configure(p, EffectKind.Burst, Color.FromHex("#5FE3FF"), playOnAwake: false);
         return p;
     }
 
@@ -177,10 +170,12 @@ public static class HeroFactory
 
     static void WireAim(GameObject hero, aimNshoot aim)
     {
-        // Over the right shoulder; the aim ray leaves from the camera point, so the crosshair is true.
+        // Over the right shoulder and far enough back that the hero stands to the left, a tenth of the screen or
+        // so at 16:9 and under a fifth at 4:3, with the crosshair clear; the aim ray leaves from the camera point,
+        // so the crosshair is true.
         var pin = new GameObject("AimCameraPoint");
         pin.transform.SetParent(hero.transform, false);
-        pin.transform.localPosition = new Vector3(0.55f, 1.75f, -1.1f);
+        pin.transform.localPosition = AimCameraOffset;
 
         var gun = RobotModel.Find(hero.transform, RobotModel.GunName);
         var muzzle = RobotModel.Find(hero.transform, RobotModel.MuzzleName);
@@ -256,17 +251,7 @@ public static class HeroFactory
         var go = new GameObject("MuzzleFlash");
         go.transform.SetParent(muzzle, false);
         var p = go.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.loop = false;
-        p.duration = 0.05f;
-        p.emissionRate = 0f;
-        p.bursts.Add(new ParticleBurst(0f, 8));
-        p.startLifetime = new MinMaxFloat(0.04f, 0.08f);
-        p.startSpeed = new MinMaxFloat(1f, 3f);
-        p.startSize = new MinMaxFloat(0.06f, 0.14f);
-        p.startColor = new MinMaxColor(Color.FromHex("#FFE08A"), Color.FromHex("#FF9A2E"));
-        p.shape = new ParticleShape(ParticleShapeType.Cone) { angle = 15f, radius = 0.01f };
-        p.material = new Material("Muzzle Flash") { unlit = true, emissionColor = Color.FromHex("#FFD060"), emissionStrength = 2f };
+        EffectsLibrary.Configure(p, EffectKind.MuzzleFlash, playOnAwake: false);
         return p;
     }
 
@@ -283,16 +268,22 @@ public static class HeroFactory
         follow.target = hero;
         // Checked from the chest, not the feet, so a curb behind the hero does not lift the view.
         follow.bumper.offset = new Vector3(0f, 1.2f, 0f);
+        follow.controls = CameraControl.Defaults();
         return go;
     }
 
     // ---- canvas: health bar, crosshair, ammunition ----
 
-    static (Canvas, Image) Hud(aimNshoot aim)
+    static (Canvas, Image) Hud(aimNshoot aim, int skin)
     {
         var canvas = TouchControls.CreateCanvas("HeroHud", sortingOrder: 11);
 
-        var frame = Widget("HealthBar", canvas.transform, new Vector2(0f, 0f), new Vector2(180f, 40f), new Vector2(300f, 26f));
+        var portrait = Widget("Portrait", canvas.transform, new Vector2(0f, 0f), new Vector2(56f, 56f), new Vector2(80f, 80f));
+        var picture = portrait.gameObject.AddComponent<RawImage>();
+        picture.SetPicture(GamePictures.HeroPortrait(skin));
+        picture.raycastTarget = false;
+
+        var frame = Widget("HealthBar", canvas.transform, new Vector2(0f, 0f), new Vector2(260f, 40f), new Vector2(300f, 26f));
         var back = frame.gameObject.AddComponent<Image>();
         back.color = new Color(0f, 0f, 0f, 0.5f);
         back.raycastTarget = false;

@@ -26,6 +26,7 @@ public static class RobotAnimation
     public const string Punch1 = "Punch1", Punch2 = "Punch2", Punch3 = "Punch3";
     public const string Relaxed = "Relaxed", RaiseGun = "RaiseGun", AimHold = "AimHold", Recoil = "Recoil";
     public const string Standing = "Standing", InAir = "InAir", Land = "Land";
+    public const string Death = "Death";
 
     /// <summary>The punch states in combo order; the last ends the combo.</summary>
     public static readonly IReadOnlyList<string> Punches = [Punch1, Punch2, Punch3];
@@ -98,6 +99,8 @@ public static class RobotAnimation
         To(crouching, grounded, 0.2f).AddCondition(AnimatorConditionMode.IfNot, 0f, Crouch);
         To(strafing, grounded, 0.2f).AddCondition(AnimatorConditionMode.IfNot, 0f, Aiming);
 
+        // Played by hand when the hero dies; nothing leads out of it.
+        layer.AddState(Death, clips.death);
         // Stuck to a wall: running on it as on a floor, as fast as the stick crawls.
         var wallRun = layer.AddState(WallRunState, new BlendTree("WallRunBlend", BlendTreeType.Simple1D, WallSpeed)
             .AddChild(clips.idle, 0f).AddChild(clips.run, 1f));

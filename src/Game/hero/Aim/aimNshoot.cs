@@ -8,6 +8,7 @@ using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Session;
 using Gearstorm.Kits.Pool;
+using Gearstorm.Kits.TouchInput;
 using Time = Gearstorm.Engine.Time.Time;
 
 namespace Gearstorm.Game.Hero;
@@ -198,8 +199,7 @@ public class aimNshoot : Behaviour
     void UpDown(float dt)
     {
         var look = _updownLook;
-        mouseY = Maths.Lerp(mouseY, _inputs.TouchPadMouseY, dt * look.LerpSpeed);
-        Y = Maths.Clamp(Y + mouseY * look.rotationSpeed, look.ClampY.X, look.ClampY.Y);
+        Y = Maths.Clamp(Y + Pitch(dt), look.ClampY.X, look.ClampY.Y);
         if (look.MiddleSpine is { } spine)
             spine.localRotation = Maths.Euler(look.AimVector - SidewayLook.Unit(look._axisSpine) * Y);
         if (_aim.CameraPosition is { } pin)
@@ -209,12 +209,56 @@ public class aimNshoot : Behaviour
         }
     }
 
+    // ---- look response by device ----
+
+    // Seconds each stick axis has been held over, for the stick's boost.
+    float padHeldX, padHeldY;
+
+    // The up-down look of this frame in degrees: the mouse one to one, a stick at a rate, the look pad eased.
+    float Pitch(float dt)
+    {
+        var look = _updownLook;
+        var y = _inputs.TouchPadMouseY;
+        switch (_inputs.LookDeviceY)
+        {
+            case InputDevice.Mouse:
+                mouseY = 0f;
+                return LookResponse.Mouse(y, PlayerPreferences.MouseSensitivity, PlayerPreferences.InvertMouseY);
+            case InputDevice.Gamepad or InputDevice.Keyboard:
+                mouseY = 0f;
+                return LookResponse.Pad(y, dt, LookResponse.PadPitchRate, PlayerPreferences.PadLookSensitivity, PlayerPreferences.InvertPadY, ref padHeldY);
+            default:
+                padHeldY = 0f;
+                mouseY = Maths.Lerp(mouseY, y, dt * look.LerpSpeed);
+                return mouseY * look.rotationSpeed;
+        }
+    }
+
+    // The side look of this frame in degrees, as above.
+    float Yaw(float dt)
+    {
+        var look = _sidewayLook;
+        var x = _inputs.TouchPadMouseX;
+        switch (_inputs.LookDeviceX)
+        {
+            case InputDevice.Mouse:
+                mouseX = 0f;
+                return LookResponse.Mouse(x, PlayerPreferences.MouseSensitivity, PlayerPreferences.InvertMouseX);
+            case InputDevice.Gamepad or InputDevice.Keyboard:
+                mouseX = 0f;
+                return LookResponse.Pad(x, dt, LookResponse.PadYawRate, PlayerPreferences.PadLookSensitivity, PlayerPreferences.InvertPadX, ref padHeldX);
+            default:
+                padHeldX = 0f;
+                var sensitivity = isAiming ? look.InputsensitivityZoom : look.Inputsensitivity;
+                mouseX = Maths.Lerp(mouseX, x * dt * sensitivity, dt * look.LerpSpeed);
+                return mouseX * look.rotationSpeed;
+        }
+    }
+
     void Sideways(float dt)
     {
         var look = _sidewayLook;
-        var sensitivity = isAiming ? look.InputsensitivityZoom : look.Inputsensitivity;
-        mouseX = Maths.Lerp(mouseX, _inputs.TouchPadMouseX * dt * sensitivity, dt * look.LerpSpeed);
-        var turn = SidewayLook.Unit(look._axis) * (mouseX * look.rotationSpeed);
+        var turn = SidewayLook.Unit(look._axis) * Yaw(dt);
         SidewayRotationAngle = transform.localEulerAngles + turn;
         // No turn, no write: an Euler round trip would still nudge the body the locomotion is steering.
         if (turn != Vector3.Zero) transform.localRotation = Maths.Euler(SidewayRotationAngle);

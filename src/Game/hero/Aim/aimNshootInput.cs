@@ -1,5 +1,6 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
+using Gearstorm.Game.Session;
 using Gearstorm.Kits.TouchInput;
 
 namespace Gearstorm.Game.Hero;
@@ -25,10 +26,13 @@ public class aimNshootInput : Behaviour
     protected override void Update()
     {
         if (!_aimNshoot.IsAlive()) return;
-        Aim = VirtualInput.GetButtonDown(AimButton);
+        // Hold to aim: a press is made whenever the button and the aiming state disagree.
+        Aim = PlayerPreferences.AimHold ? VirtualInput.GetButton(AimButton) != _aimNshoot!.isAiming : VirtualInput.GetButtonDown(AimButton);
         Fire = VirtualInput.GetButtonDown(FireButton);
         TouchPadMouseX = VirtualInput.GetAxis(VirtualInput.LookX);
         TouchPadMouseY = VirtualInput.GetAxis(VirtualInput.LookY);
         _aimNshoot!._inputs.AssignValue(Aim, Fire, TouchPadMouseX, TouchPadMouseY);
+        var input = VirtualInputSystem.Current;
+        _aimNshoot._inputs.AssignDevices(input.AxisDevice(VirtualInput.LookX), input.AxisDevice(VirtualInput.LookY));
     }
 }

@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Input;
+using Gearstorm.Kits.TouchInput;
 
 namespace Gearstorm.Game.Hero;
 
@@ -14,11 +15,19 @@ public sealed class CameraControl
     public MouseCodeEnum mouseCode;
     public KeyCode keyCode;
 
+    // Desktop addition: a named axis of the virtual input (rebindable, keys and pad alike), read as a rate.
+    public string? axisName;
+
+    /// <summary>The axes the desktop defaults read: arrows and the d-pad pan, the right stick raises the look point, the d-pad zooms.</summary>
+    public const string PanXAxis = VirtualInput.CameraPanX, PanYAxis = VirtualInput.CameraPanY, ZoomAxis = VirtualInput.CameraZoom;
+
     public CameraControl() { }
 
     public CameraControl(TargetEnum target, MouseCodeEnum mouseCode, float stepSize) : this(target, mouseCode, KeyCode.None, stepSize) { }
 
     public CameraControl(TargetEnum target, KeyCode keyCode, float stepSize) : this(target, MouseCodeEnum.None, keyCode, stepSize) { }
+
+    public CameraControl(TargetEnum target, string axisName, float stepSize) : this(target, MouseCodeEnum.None, KeyCode.None, stepSize) => this.axisName = axisName;
 
     public CameraControl(TargetEnum target, MouseCodeEnum mouseCode, KeyCode keyCode, float stepSize)
     {
@@ -39,19 +48,21 @@ public sealed class CameraControl
             _ => 0f,
         } * 100f * stepTime;
         if (mouse != 0f) return mouse;
+        if (axisName is not null && VirtualInput.GetAxis(axisName) is var axis && axis != 0f) return axis * stepSize * stepTime;
         return keyCode != KeyCode.None && Input.GetKey(keyCode) ? stepSize * stepTime : 0f;
     }
 
     /// <summary>
-    /// The desktop list a scene starts from: the wheel zooms, lifts and raises the look point together, the
-    /// arrow keys pan sideways.
+    /// The desktop list a scene starts from: the wheel zooms, lifts and raises the look point together; the
+    /// camera axes (arrow keys, d-pad, right stick: see the bindings) pan sideways, raise the look point and zoom.
     /// </summary>
     public static List<CameraControl> Defaults() =>
     [
         new(TargetEnum.Distance, MouseCodeEnum.ScrollWheel, 2f),
         new(TargetEnum.Height, MouseCodeEnum.ScrollWheel, 1f),
         new(TargetEnum.PanY, MouseCodeEnum.ScrollWheel, 0.5f),
-        new(TargetEnum.PanX, KeyCode.LeftArrow, -1f),
-        new(TargetEnum.PanX, KeyCode.RightArrow, 1f),
+        new(TargetEnum.PanX, PanXAxis, 1f),
+        new(TargetEnum.PanY, PanYAxis, 1f),
+        new(TargetEnum.Distance, ZoomAxis, -4f),
     ];
 }

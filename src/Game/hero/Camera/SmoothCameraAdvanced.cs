@@ -181,7 +181,7 @@ public class SmoothCameraAdvanced : Behaviour
             _ => Slerp(cam.position, goal, t),
         };
 
-        var look = followed.TransformPoint(lookAtOffset + runtimeOffset) - position;
+        var look = LookPoint(position, followed) - position;
         var rotation = cam.rotation;
         if (look.LengthSquared() > 1e-12f)
         {
@@ -195,6 +195,37 @@ public class SmoothCameraAdvanced : Behaviour
             };
         }
         cam.SetPositionAndRotation(position, rotation);
+    }
+
+    // ---- framing ----
+
+    /// <summary>Degrees kept between the target's feet and the bottom edge of the view.</summary>
+    public float feetMargin = 4f;
+
+    Camera? lens;
+
+    /// <summary>
+    /// The point looked at from <paramref name="position"/>: the look offset on the target, lowered just enough that
+    /// the target's feet (its origin) stay inside the bottom of the view with <see cref="feetMargin"/> to spare. The
+    /// view's height is its vertical field of view, the same at every aspect ratio, so this holds at 4:3 and 21:9 alike.
+    /// </summary>
+    public Vector3 LookPoint(Vector3 position) => LookPoint(position, target!);
+
+    /// <summary>The same for the point the camera follows (the swing point while the hero swings).</summary>
+    public Vector3 LookPoint(Vector3 position, Transform followed)
+    {
+        var local = lookAtOffset + runtimeOffset;
+        lens ??= GetComponent<Camera>();
+        if (lens is null || !followed.IsAlive()) return followed.TransformPoint(local);
+        var eye = followed.InverseTransformPoint(position);
+        var across = MathF.Sqrt(eye.X * eye.X + eye.Z * eye.Z);
+        if (across < 1e-3f) return followed.TransformPoint(local);
+        var toFeet = MathF.Atan2(eye.Y, across);
+        var allowed = (lens.fieldOfView * 0.5f - feetMargin) * Maths.Deg2Rad;
+        // The highest look point whose downward tilt still leaves the feet within the allowed angle.
+        var highest = eye.Y - across * MathF.Tan(toFeet - allowed);
+        if (local.Y > highest) local.Y = MathF.Max(highest, 0f);
+        return followed.TransformPoint(local);
     }
 
     // ---- web and walls ----
