@@ -24,6 +24,7 @@ public static class GameSetup
         RagdollCommands.Register();
         Vehicles.CarCommands.Register();
         Enemies.EnemyCommands.Register();
+        Hero.WebCommands.Register();
     }
 
     /// <summary>
