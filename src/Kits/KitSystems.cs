@@ -29,5 +29,6 @@ public static class KitSystems
         runtime.System(static () => new AdSession());
         runtime.System(static () => new MessagingSystem());
         MainThreadQueue.For(runtime);
+        runtime.System(static () => new DailyRewards.DailyRewardsClock());
     }
 }

@@ -11,6 +11,9 @@ namespace Gearstorm.Kits.DailyRewards;
 /// </summary>
 public sealed class DailyRewardsClock : EngineSystem
 {
+    // No frame work; lives as long as the runtime, so a debug advance outlasts a scene reload.
+    public override SystemSlot slot => SystemSlot.Services;
+
     /// <summary>Where the time comes from; null reads the system's local clock.</summary>
     public Func<DateTime>? source;
 
@@ -26,7 +29,7 @@ public sealed class DailyRewardsClock : EngineSystem
         get
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
-            return runtime.GetSystem<DailyRewardsClock>() ?? runtime.AddSystem(new DailyRewardsClock());
+            return runtime.System(static () => new DailyRewardsClock());
         }
     }
 }

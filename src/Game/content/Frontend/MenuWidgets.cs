@@ -74,6 +74,17 @@ public sealed class MenuWidgets(AudioSource clicks)
         return image;
     }
 
+    /// <summary>A picture (from a PNG under content/, or none yet) placed by anchor; lets clicks through.</summary>
+    public static RawImage Picture(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string? contentPath = null)
+    {
+        var go = new GameObject(name);
+        Place(go, parent, anchor, position, size);
+        var image = go.AddComponent<RawImage>();
+        image.raycastTarget = false;
+        if (contentPath is not null) image.SetPicture(contentPath);
+        return image;
+    }
+
     /// <summary>A full-screen panel that swallows clicks to what lies below it.</summary>
     public static GameObject Overlay(string name, Transform parent, Color? color = null)
     {

@@ -110,6 +110,7 @@ public static class PlayerSelectionScene
         Label("NotEnoughText", shortCard, Centre, new Vector2(0f, -10f), new Vector2(520f, 80f), "Win levels or watch a video to earn more.", 26, TextColor);
         ui.Button("NotEnoughOkButton", shortCard, Bottom, new Vector2(0f, -60f), new Vector2(200f, 60f), "OK", () => coinsShort.SetActive(false)).isDefaultFocus = true;
         coinsShort.SetActive(false);
+        selection.CoinsShortPanel = coinsShort;
 
         var congrats = Overlay("Congratulation", root);
         var congratsCard = Card("CongratulationCard", congrats.transform, Centre, Vector2.Zero, new Vector2(560f, 300f), "+500 COINS");

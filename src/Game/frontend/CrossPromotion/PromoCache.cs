@@ -5,6 +5,9 @@ namespace Gearstorm.Game.Frontend;
 // The cross-promotion's game list, read once per run and kept by the engine (not by a static field) across scenes.
 internal sealed class PromoCache : EngineSystem
 {
+    // Read once per run: kept through scene loads.
+    public override SystemSlot slot => SystemSlot.Services;
+
     public bool initialized;
     public readonly List<Games> games = new();
 
@@ -13,7 +16,7 @@ internal sealed class PromoCache : EngineSystem
         get
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
-            return runtime.GetSystem<PromoCache>() ?? runtime.AddSystem(new PromoCache());
+            return runtime.System(static () => new PromoCache());
         }
     }
 }

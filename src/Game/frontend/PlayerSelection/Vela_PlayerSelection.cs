@@ -35,6 +35,8 @@ public class Vela_PlayerSelection : Behaviour
     public int rewardedVideoSequenceId = RewardedPlacement;
     public AsyncOperation? async;
     public int current;
+    /// <summary>The panel shown when coins are short (the one the buy button passes), closed first by the back key.</summary>
+    public GameObject? CoinsShortPanel;
 
     readonly Action onVideo;
     bool loading;
@@ -71,7 +73,9 @@ public class Vela_PlayerSelection : Behaviour
         if (MenuInput.BackPressed() && !loading && !AdCovers())
         {
             var modes = GetComponent<ModeSelection>();
-            if (modes is not null && modes.isOpen) modes.OnBack();
+            if (IsOpen(CoinsShortPanel)) CoinsShortPanel!.SetActive(false);
+            else if (IsOpen(Selection_UI.Congratulation)) { Selection_UI.Congratulation!.SetActive(false); UpdateUI(); }
+            else if (modes is not null && modes.isOpen) modes.OnBack();
             else BackBtn();
         }
 
@@ -263,6 +267,8 @@ public class Vela_PlayerSelection : Behaviour
     }
 
     static bool AdCovers() => AdMediation.Instance?.fullScreenAd is FullScreenAd.Interstitial or FullScreenAd.RewardedVideo;
+
+    static bool IsOpen(GameObject? go) => go.IsAlive() && go!.activeSelf;
 
     static void Show(GameObject? go, bool visible)
     {
