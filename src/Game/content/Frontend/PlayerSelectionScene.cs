@@ -57,9 +57,12 @@ public static class PlayerSelectionScene
 
         // ---- the robots, each in its own skin, turning on the stand ----
         var heroes = HeroCatalogue.Heroes();
+        var idle = RobotAnimation.CreateController();
         for (var i = 0; i < heroes.Length; i++)
         {
             var robot = RobotModel.Build(i);
+            // Standing at ease, breathing, while the stand turns it.
+            RobotAnimation.AddAnimator(robot, idle).applyRootMotion = false;
             robot.name = "Display " + heroes[i].Name;
             robot.transform.position = top.position;
             robot.transform.localRotation = Maths.Euler(0f, 180f, 0f);
