@@ -364,6 +364,9 @@ public sealed class EventSystem : EngineSystem
 
     // ---- canvases, layout and the draw list ----
 
+    Vector3 cameraPosition;
+    Quaternion cameraRotation = Quaternion.Identity;
+
     internal void Register(Canvas canvas)
     {
         if (canvases.Contains(canvas)) return;
@@ -385,15 +388,27 @@ public sealed class EventSystem : EngineSystem
             if (c.isActiveAndEnabled && c.isRootCanvas) Layout(c.transform);
         }
 
-        // Layers: root canvases and nested ones with their own order, sorted (stable on registration).
+        // Layers: world canvases in view, far to near, under root canvases and nested ones with their own order,
+        // sorted (stable on registration).
         layers.Clear();
+        var camera = Rendering.Camera.screenCamera;
+        var worldLayers = 0;
+        if (camera is not null) camera.GetRenderPose(Time.Time.fixedStepBlend, out cameraPosition, out cameraRotation);
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.isActiveAndEnabled || !(c.isRootCanvas || c.overrideSorting) || HiddenByParentCanvas(c)) continue;
+            if (c.renderMode == RenderMode.WorldSpace && c.isRootCanvas)
+            {
+                if (camera is null || !c.PlaceInView(camera, cameraPosition, cameraRotation)) continue;
+                var w = worldLayers++;
+                while (w > 0 && layers[w - 1].worldDepth < c.worldDepth) w--;
+                layers.Insert(w, c);
+                continue;
+            }
             var order = c.effectiveSortingOrder;
             var at = layers.Count;
-            while (at > 0 && Before(order, c.registration, layers[at - 1])) at--;
+            while (at > worldLayers && Before(order, c.registration, layers[at - 1])) at--;
             layers.Insert(at, c);
         }
 
