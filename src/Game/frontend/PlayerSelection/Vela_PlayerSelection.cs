@@ -3,6 +3,7 @@ using System.Globalization;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
+using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Scheduling;
 using Gearstorm.Game.Services;
 using Gearstorm.Game.Session;
@@ -77,6 +78,13 @@ public class Vela_PlayerSelection : Behaviour
             else if (IsOpen(Selection_UI.Congratulation)) { Selection_UI.Congratulation!.SetActive(false); UpdateUI(); }
             else if (modes is not null && modes.isOpen) modes.OnBack();
             else BackBtn();
+        }
+
+        // ---- the pad's shoulders browse, whatever the focus is on ----
+        if (!loading && !AdCovers() && GetComponent<ModeSelection>() is not { isOpen: true })
+        {
+            if (Input.GetGamepadButtonDown(GamepadButton.LeftShoulder) && current > 0) Previous();
+            else if (Input.GetGamepadButtonDown(GamepadButton.RightShoulder) && current < Players.Length - 1) Next();
         }
 
         // ---- loading bar ----
