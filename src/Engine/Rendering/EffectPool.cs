@@ -27,7 +27,9 @@ internal sealed class EffectPool : EngineSystem
     GameObject? holder;
     int plays;
 
-    public static EffectPool Of(Runtime runtime) => runtime.GetSystem<EffectPool>() ?? runtime.AddSystem(new EffectPool());
+    public static EffectPool Of(Runtime runtime) => runtime.GetSystem<EffectPool>()!;
+
+    public override SystemSlot slot => SystemSlot.Rendering;
 
     public (int playing, int idle) Size
     {
