@@ -16,6 +16,8 @@ public static class SplashScreenScene
     /// <summary>Builds the scene's objects into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
     {
+        Frontend.MenuBackdrop.City(distance: 140f, height: 60f, degreesPerSecond: 4f);
+        Frontend.MenuBackdrop.Dressing();
         var splash = new GameObject("SplashScreen").AddComponent<Vela_SplashScreen>();
         splash.WaitTime = 3f;
         splash.NextScene = Scenes.MainMenu;
@@ -27,7 +29,8 @@ public static class SplashScreenScene
         var background = new GameObject("Background");
         background.transform.SetParent(canvas.transform, false);
         RectTransform.Of(background).Stretch();
-        background.AddComponent<Image>().color = new Color(0.06f, 0.07f, 0.1f, 1f);
+        // The city shows through, turning slowly, like the menus after it.
+        background.AddComponent<Image>().color = new Color(0.06f, 0.07f, 0.1f, 0.72f);
 
         var title = new GameObject("Title");
         title.transform.SetParent(canvas.transform, false);
