@@ -17,7 +17,12 @@ public class FocusSound : Behaviour
         var now = ui.focusVisible ? ui.focused : null;
         if (now == last) return;
         // Only a move between buttons ticks: the focus first showing, or a screen change, is silent.
-        if (now is not null && last is not null && Source.IsAlive()) Source!.PlayOneShot(Clip);
+        if (now is not null && last is not null && Source.IsAlive())
+        {
+            // Play (not a one-shot): a quick run of moves restarts one tick rather than piling them up.
+            Source!.clip = Clip;
+            Source.Play();
+        }
         last = now;
     }
 }
