@@ -22,6 +22,7 @@ public static class GameSetup
         GameplayCommands.Register();
         Frontend.FrontendCommands.Register();
         EffectCommands.Register();
+        RagdollCommands.Register();
         Vehicles.CarCommands.Register();
         Enemies.EnemyCommands.Register();
     }
