@@ -20,6 +20,7 @@ public static class GameSetup
         runtime.Scenes.Register(Gameplay.Gameplay1Scene.Name, Gameplay.Gameplay1Scene.Build);
         DebugToast.Register();
         GameplayCommands.Register();
+        Frontend.FrontendCommands.Register();
         EffectCommands.Register();
         RagdollCommands.Register();
         Vehicles.CarCommands.Register();
