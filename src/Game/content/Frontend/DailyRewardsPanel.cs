@@ -24,10 +24,8 @@ public static class DailyRewardsPanel
 
     public static DailyRewardsInterface Build(MenuWidgets ui)
     {
-        var go = new GameObject("DailyRewards");
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        RectTransform.Of(go).Stretch();
+        var canvas = UiBuilder.Canvas("DailyRewards", SortingOrder);
+        var go = canvas.gameObject;
         var calendar = go.AddComponent<DailyRewardCalendar>();
         foreach (var (unit, amount) in Days)
             calendar.rewards.Add(new Reward { unit = unit, reward = amount, sprite = new Sprite(amount > 0 ? "Coin" : "Star", Accent) });

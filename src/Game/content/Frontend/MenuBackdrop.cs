@@ -57,16 +57,8 @@ public static class MenuBackdrop
         music.volume = 0.35f;
         music.playOnAwake = true;
 
-        var go = new GameObject("ScreenFader");
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = FaderOrder;
-        RectTransform.Of(go).Stretch();
-        var cover = new GameObject("FaderImage");
-        cover.transform.SetParent(go.transform, false);
-        RectTransform.Of(cover).Stretch();
-        var image = cover.AddComponent<Image>();
-        image.color = Color.black;
-        image.raycastTarget = false;
+        var go = UiBuilder.Canvas("ScreenFader", FaderOrder).gameObject;
+        var cover = UiBuilder.Panel(go.transform, "FaderImage", Placement.Fill(), Color.black).gameObject;
         cover.AddComponent<ScreenFader>();
         go.AddComponent<FadeOnEnter>();
     }

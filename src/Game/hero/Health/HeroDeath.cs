@@ -75,10 +75,14 @@ public class HeroDeath : Behaviour
 
         // ---- no more motion of its own ----
         if (GetComponent<TPCharacter>() is { } character) character.enabled = false;
-        // The web and the walls stand the body up each frame; a fallen hero stays down.
-        if (GetComponent<WebSwingController>() is { } web) web.enabled = false;
+        // The web and the walls would stand the body back up.
+        if (GetComponent<WebSwingController>() is { } web)
+        {
+            if (web.swinging) web.BreakWeb();
+            web.enabled = false;
+        }
         if (GetComponent<WebShooter>() is { } shooter) shooter.enabled = false;
-        if (GetComponent<WalkOnWall>() is { } walker) walker.enabled = false;
+        if (GetComponent<WalkOnWall>() is { } wall) wall.enabled = false;
         delay = 0f;
         if (GetComponent<Animator>() is { } animator)
         {
