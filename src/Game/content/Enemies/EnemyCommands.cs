@@ -25,6 +25,9 @@ public static class EnemyCommands
     /// <summary>The kinds "spawn-enemy" knows, in the order they were added.</summary>
     public static IReadOnlyCollection<string> Kinds => kinds.Keys;
 
+    /// <summary>The template of <paramref name="kind"/> (any case), or null when there is none.</summary>
+    public static Prefab? Template(string kind) => kinds.TryGetValue(kind, out var template) ? template : null;
+
     /// <summary>Makes another kind known to "spawn-enemy".</summary>
     public static void AddKind(string kind, Prefab template)
     {

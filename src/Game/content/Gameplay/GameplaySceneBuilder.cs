@@ -63,10 +63,11 @@ public static class GameplaySceneBuilder
         var hero = HeroFactory.Build(plan.HeroStart);
         foreach (var part in new[] { hero.hero, hero.camera, hero.controls?.canvas.gameObject, hero.hud?.gameObject })
             part?.transform.SetParent(project.transform, true);
-        Vehicles.HeroTransformation.AddTo(hero, project.transform);
+        var transformation = Vehicles.HeroTransformation.AddTo(hero, project.transform);
 
         var sounds = GameplaySounds.Build(project.transform);
         var ui = GameplayInterface.Build(project.transform);
+        Enemies.ArenaFights.AddTo(scene, transformation.manager, ui, table);
 
         // ---- level controller ----
         var controller = holder.AddComponent<Vela_GameController>();
@@ -131,10 +132,16 @@ public static class GameplaySceneBuilder
         for (var i = 0; i < table.Count; i++)
         {
             var spec = table[i];
-            var goals = spec.Goals.Length == 1 ? "the glowing ring" : $"all {spec.Goals.Length} glowing rings in turn";
             var clock = spec.IsTimeBased ? $" within {spec.Minutes:00}:{spec.Seconds:00}" : "";
+            if (spec.Kills > 0)
+            {
+                texts[i] = $"Level {i + 1}: defeat {spec.Kills} enemies{clock}. {spec.KillOrder}.";
+                continue;
+            }
+            var goals = spec.Goals.Length == 1 ? "the glowing ring" : $"all {spec.Goals.Length} glowing rings in turn";
             var first = spec.Goals.Length > 0 ? " " + spec.Goals[0].Instruction + " first." : "";
-            texts[i] = $"Level {i + 1}: reach {goals}{clock}.{first}";
+            var foes = spec.Enemies.Length > 0 ? " Enemies stand in the way." : "";
+            texts[i] = $"Level {i + 1}: reach {goals}{clock}.{first}{foes}";
         }
         return texts;
     }
