@@ -125,7 +125,7 @@ public static class GameplaySceneBuilder
         foreach (var b in ui.MainMenuButtons) b.onClick.AddListener(controller.MainMenu);
     }
 
-    /// <summary>The intro text of every level of <paramref name="table"/>: what the level asks, then where to go first.</summary>
+    /// <summary>The intro text of every level of <paramref name="table"/>: what the level asks (its goals or its kills), then where to go first.</summary>
     public static string[] Instructions(IReadOnlyList<LevelEntry> table)
     {
         var texts = new string[table.Count];
@@ -135,12 +135,12 @@ public static class GameplaySceneBuilder
             var clock = spec.IsTimeBased ? $" within {spec.Minutes:00}:{spec.Seconds:00}" : "";
             if (spec.Kills > 0)
             {
-                texts[i] = $"Level {i + 1}: defeat {spec.Kills} enemies{clock}. {spec.KillOrder}.";
+                texts[i] = $"Level {i + 1}: {spec.KillOrder}{clock}. Every kill counts.";
                 continue;
             }
             var goals = spec.Goals.Length == 1 ? "the glowing ring" : $"all {spec.Goals.Length} glowing rings in turn";
             var first = spec.Goals.Length > 0 ? " " + spec.Goals[0].Instruction + " first." : "";
-            var foes = spec.Enemies.Length > 0 ? " Enemies stand in the way." : "";
+            var foes = spec.Enemies.Length == 0 ? "" : spec.Enemies.Any(e => e.Kind == EnemyEntry.Boss) ? " Brutes and a boss stand in the way." : " Brutes stand in the way.";
             texts[i] = $"Level {i + 1}: reach {goals}{clock}.{first}{foes}";
         }
         return texts;
