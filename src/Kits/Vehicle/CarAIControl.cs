@@ -75,7 +75,8 @@ public sealed class CarAIControl : Behaviour
         {
             var look = 4f + speed * speed / (2f * cornerAccel) + speed * 0.5f;
             var nose = body.position + forward * (car.Spec.ChassisSize.Z / 2f + 0.2f) + Vector3.UnitY * car.Spec.ChassisLift;
-            if (Physics.Raycast(nose, forward, out var hit, look, obstacleMask, QueryTriggerInteraction.Ignore))
+            // A swept ball as wide as the lane catches a car pulling in from the side as well as one ahead.
+            if (Physics.SphereCast(nose, 0.9f, forward, out var hit, look, obstacleMask, QueryTriggerInteraction.Ignore))
                 wanted = MathF.Min(wanted, MathF.Max(0f, (hit.distance - 3f) * 0.8f));
         }
         DesiredSpeed = wanted * CarController.KmhPerMs;
