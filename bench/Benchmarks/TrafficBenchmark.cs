@@ -1,5 +1,5 @@
 // The city with its traffic: 30 AI cars on the traffic loops (ray-cast wheels, trackers, pure-pursuit drivers,
-// lane checks) and the player's car driving laps round a block, one physics step per frame. Also the car's own
+// lane checks) and the player's car lapping the inner ring, one physics step per frame (the figures are per step). Also the car's own
 // figures on the flat: full-throttle times and the full-brake stop.
 using System.Diagnostics;
 using System.Numerics;
@@ -56,8 +56,8 @@ sealed class TrafficBenchmark : IBenchmark
             samples[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        report.Figure("frame_ms_median", Stats.Median(samples), "ms");
-        report.Figure("frame_ms_p99", Stats.Percentile(samples, 99), "ms");
+        report.Figure("step_ms_median", Stats.Median(samples), "ms");
+        report.Figure("step_ms_p99", Stats.Percentile(samples, 99), "ms");
         report.Count("alloc_per_frame", (long)Math.Round((double)allocated / MeasuredSteps), "B");
         report.Count("cars", EngineObject.FindObjectsOfType<CarController>().Length, "");
         RenderSettings.Reset();
