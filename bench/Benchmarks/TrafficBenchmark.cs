@@ -9,6 +9,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.City;
 using Gearstorm.Game.Content.Vehicles;
+using Gearstorm.Kits.Minimap;
 using Gearstorm.Kits.Vehicle;
 
 namespace Gearstorm.Bench.Benchmarks;
@@ -47,6 +48,26 @@ sealed class TrafficBenchmark : IBenchmark
         rt.Scenes.LoadImmediately("Traffic");
 
         for (var s = 0; s < WarmupSteps; s++) rt.Frame(Step);
+        var (median, p99, allocated) = Measure(rt);
+        report.Figure("step_ms_median", median, "ms");
+        report.Figure("step_ms_p99", p99, "ms");
+        report.Count("alloc_per_frame", allocated, "B");
+        report.Count("cars", EngineObject.FindObjectsOfType<CarController>().Length, "");
+
+        // The same with the minimap following the player's car and an icon on every AI car.
+        var map = MinimapView.Build(Vector3.Zero, CityPlan.HalfExtent * 2f + 20f);
+        map.target = player!.transform;
+        foreach (var car in EngineObject.FindObjectsOfType<CarAIControl>())
+            if (car.transform != player.transform) car.gameObject.AddComponent<MinimapItem>().icon = MinimapIcon.EnemyCar;
+        for (var s = 0; s < WarmupSteps; s++) rt.Frame(Step);
+        var (withMap, _, mapAllocated) = Measure(rt);
+        report.Figure("minimap_ms_median", Math.Max(0.0, withMap - median), "ms");
+        report.Count("minimap_alloc_per_frame", mapAllocated, "B");
+        RenderSettings.Reset();
+    }
+
+    static (double median, double p99, long allocatedPerFrame) Measure(Runtime rt)
+    {
         var samples = new double[MeasuredSteps];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var s = 0; s < MeasuredSteps; s++)
@@ -56,11 +77,7 @@ sealed class TrafficBenchmark : IBenchmark
             samples[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        report.Figure("step_ms_median", Stats.Median(samples), "ms");
-        report.Figure("step_ms_p99", Stats.Percentile(samples, 99), "ms");
-        report.Count("alloc_per_frame", (long)Math.Round((double)allocated / MeasuredSteps), "B");
-        report.Count("cars", EngineObject.FindObjectsOfType<CarController>().Length, "");
-        RenderSettings.Reset();
+        return (Stats.Median(samples), Stats.Percentile(samples, 99), (long)Math.Round((double)allocated / MeasuredSteps));
     }
 
     static void FlatFigures(BenchmarkReport report)

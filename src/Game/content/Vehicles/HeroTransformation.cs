@@ -137,10 +137,11 @@ public static class HeroTransformation
         var panel = new GameObject("Panel");
         panel.transform.SetParent(canvas.transform, false);
         var rect = RectTransform.Of(panel);
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0f);
+        // Bottom centre, between the stick and the pedals, clear of the minimap and the health bar.
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
         rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = new Vector2(0f, 120f);
-        rect.sizeDelta = new Vector2(900f, 90f);
+        rect.anchoredPosition = new Vector2(0f, -75f);
+        rect.sizeDelta = new Vector2(560f, 110f);
         var back = panel.AddComponent<Image>();
         back.color = new Color(0f, 0f, 0f, 0.6f);
         back.raycastTarget = false;
@@ -149,7 +150,7 @@ public static class HeroTransformation
         RectTransform.Of(label).Stretch();
         var text = label.AddComponent<Text>();
         text.text = GuideMessage;
-        text.fontSize = 26;
+        text.fontSize = 23;
         text.alignment = TextAnchor.MiddleCenter;
         text.raycastTarget = false;
         canvas.gameObject.SetActive(false);

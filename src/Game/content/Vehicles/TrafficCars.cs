@@ -92,6 +92,7 @@ public static class TrafficCars
         r.sharedMaterial = new Material("Ram Steel", Color.FromHex("#5A5E66"));
         var ai = car.gameObject.AddComponent<CarAIControl>();
         ai.obstacleMask = 1 << TrafficLayer;
+        car.gameObject.AddComponent<Kits.Minimap.MinimapItem>().icon = Kits.Minimap.MinimapIcon.EnemyCar;
         var health = car.gameObject.AddComponent<EnemyCarHealth>();
         health.DestroyedCar = Wrecks.CarShell;
         health.ExplosionParticle = Wrecks.Explosion;
