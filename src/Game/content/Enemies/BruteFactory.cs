@@ -114,7 +114,8 @@ public static class BruteFactory
         enemy.wanderTimer = 6f;
         enemy.useSpecial = true;
         enemy.SpecialAttackDelay = tune.SpecialDelay;
-        enemy.DelayTime = 1.4f;
+        // The ragdoll takes over once the knees have given way.
+        enemy.DelayTime = BruteClips.RagdollFrom;
         enemy.IdleState = BruteAnimation.Idle;
         enemy.WalkState = BruteAnimation.Walk;
         enemy.DeadState = BruteAnimation.Dead;
@@ -135,6 +136,10 @@ public static class BruteFactory
         enemy.FG = HealthBar(BruteModel.Find(go, BruteModel.HealthBarAnchorName)!, kind);
         enemy.ExplosinParticles = DeathBlast;
         enemy.EventDead.AddListener(voice.Die);
+        var fall = go.AddComponent<BruteRagdoll>();
+        fall.Enemy = enemy;
+        fall.Mass = kind == BruteKind.Boss ? 400f : 250f;
+        enemy.DelayedEventDead.AddListener(fall.Fall);
         return go;
     }
 
@@ -162,7 +167,7 @@ public static class BruteFactory
         p.duration = 1f;
         p.emissionRate = 90f;
         p.maxParticles = 200;
-        p.startLifetime = new MinMaxFloat(0.35f, 0.6f);
+        p.startLifetime = new MinMaxFloat(0.3f, 0.5f);
         p.startSpeed = new MinMaxFloat(7f, 10f);
         p.startSize = new MinMaxFloat(0.25f, 0.55f);
         p.startColor = kind == BruteKind.Boss
