@@ -20,7 +20,13 @@ public sealed class CapsuleCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set { centerValue = value; Changed(); }
+        set
+        {
+            // The same value again (a character resetting its stance every frame) rebuilds nothing.
+            if (value == centerValue) return;
+            centerValue = value;
+            Changed();
+        }
     }
 
     /// <summary>Radius before scaling (above 0).</summary>
@@ -30,6 +36,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule needs a radius above 0");
+            if (value == radiusValue) return;
             radiusValue = value;
             Changed();
         }
@@ -42,6 +49,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule's height cannot be negative");
+            if (value == heightValue) return;
             heightValue = value;
             Changed();
         }
