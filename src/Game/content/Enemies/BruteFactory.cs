@@ -154,6 +154,10 @@ public static class BruteFactory
         // The hand's joint is inside the scaled skeleton: the radius is in its units.
         sphere.radius = 0.16f;
         sphere.isTrigger = true;
+        // A body of its own that follows the hand: a collider moving inside the brute's body would be reshaped every step.
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
         go.AddComponent<AIHitBoxDamage>().Type = type;
     }
 
