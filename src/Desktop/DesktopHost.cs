@@ -88,7 +88,8 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (options.Frames is int limit && frames >= limit) break;
-            var dt = Raylib.GetFrameTime();
+            // A fixed step makes the run repeatable: the wall clock differs from run to run.
+            var dt = options.FixedStep ? options.FrameTime : Raylib.GetFrameTime();
 
             // ---- desktop keys ----
             var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

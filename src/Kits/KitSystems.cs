@@ -13,7 +13,7 @@ namespace Gearstorm.Kits;
 /// <summary>
 /// Fills a runtime's kit slots: the virtual input (<see cref="SystemSlot.Input"/>), tweens
 /// (<see cref="SystemSlot.Tweens"/>), pools (<see cref="SystemSlot.Game"/>), and the ad session, messaging and
-/// the analytics main-thread queue (<see cref="SystemSlot.Services"/>). Hosts call it once, right after creating
+/// the analytics main-thread queue (<see cref="SystemSlot.Services"/>), the daily rewards' clock (<see cref="SystemSlot.Game"/>). Hosts call it once, right after creating
 /// the runtime. A kit used on a runtime that was not set up (a test's) still joins in its own slot on first use.
 /// A new kit adds its system here, one line.
 /// </summary>
@@ -29,5 +29,6 @@ public static class KitSystems
         runtime.System(static () => new AdSession());
         runtime.System(static () => new MessagingSystem());
         MainThreadQueue.For(runtime);
+        runtime.System(static () => new DailyRewards.DailyRewardsClock());
     }
 }

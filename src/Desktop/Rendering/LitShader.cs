@@ -10,7 +10,8 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly Shader shader;
     public Raylib_cs.Material material;
     readonly int emission, unlit, receiveShadows, uvTransform, sunDir, sunColor, skyAmbient, groundAmbient, viewPos,
-        fogColor, fogRange, lightStaticVP, lightDynamicVP, offsetStatic, offsetDynamic, staticInfo, dynamicInfo;
+        fogColor, fogRange, lightStaticVP, lightDynamicVP, offsetStatic, offsetDynamic, staticInfo, dynamicInfo,
+        lightNearVP, offsetNear, nearInfo;
 
     public LitShader(string vertex, bool instanced)
     {
@@ -36,6 +37,10 @@ internal sealed unsafe class LitShader : IDisposable
         dynamicInfo = Loc("shadowDynamicInfo");
         Raylib.SetShaderValue(shader, Loc("shadowStatic"), ShadowMaps.StaticSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, Loc("shadowDynamic"), ShadowMaps.DynamicSlot, ShaderUniformDataType.Int);
+        lightNearVP = Loc("lightNearVP");
+        offsetNear = Loc("offsetNear");
+        nearInfo = Loc("shadowNearInfo");
+        Raylib.SetShaderValue(shader, Loc("shadowNear"), ShadowMaps.NearSlot, ShaderUniformDataType.Int);
         SetUvTransform(Vector2.One, Vector2.Zero);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -57,7 +62,15 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, fogRange, range, ShaderUniformDataType.Vec2);
     }
 
-    public void SetShadows(in ShadowMaps.MapInfo stat, in ShadowMaps.MapInfo dyn)
+    public void SetShadows(ShadowMaps maps)
+    {
+        SetShadows(maps.staticInfo, maps.dynamicInfo);
+        Raylib.SetShaderValueMatrix(shader, lightNearVP, maps.nearInfo.viewProjection);
+        Raylib.SetShaderValue(shader, offsetNear, maps.nearInfo.normalOffset, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, nearInfo, maps.nearInfo.info, ShaderUniformDataType.Vec3);
+    }
+
+    void SetShadows(in ShadowMaps.MapInfo stat, in ShadowMaps.MapInfo dyn)
     {
         Raylib.SetShaderValueMatrix(shader, lightStaticVP, stat.viewProjection);
         Raylib.SetShaderValueMatrix(shader, lightDynamicVP, dyn.viewProjection);

@@ -112,7 +112,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // ---- shadows ----
         var eye = main?.position ?? Vector3.Zero;
-        RenderStaticShadow(eye);
+        var staticRedrawn = RenderStaticShadow(eye);
+        RenderNearShadow(main, staticRedrawn);
 
         // ---- cameras that draw into textures (the minimap) ----
         var cameras = system.cameras;
@@ -223,12 +224,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- shadow passes ----
 
-    void RenderStaticShadow(Vector3 eye)
+    // Whether the map was drawn again this frame.
+    bool RenderStaticShadow(Vector3 eye)
     {
         if (!statics.hasCasters)
         {
             shadows.DisableStatic();
-            return;
+            return false;
         }
         if (shadowStaticVersion != statics.version || Vector3.DistanceSquared(shadowSun, lighting.sunForward) > 1e-6f)
         {
@@ -236,16 +238,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shadowStaticVersion = statics.version;
             shadowSun = lighting.sunForward;
         }
-        if (!shadows.StaticNeedsRender(eye)) return;
+        if (!shadows.StaticNeedsRender(eye)) return false;
         var view = shadows.StaticView(statics.casterBounds, lighting.sunForward, eye);
-        var frustum = view.Frustum();
         shadows.Begin(isStatic: true, view);
+        DrawStaticCasters(view.Frustum());
+        shadows.End(isStatic: true);
+        return true;
+    }
+
+    void DrawStaticCasters(in Frustum frustum)
+    {
         foreach (var b in statics.batches)
         {
             if (!b.castShadows || IsTransparent(b.material) || !frustum.Intersects(b.bounds)) continue;
             foreach (var part in meshes.Get(b.mesh).parts) Raylib.DrawMesh(part, shadows.depthMaterial, b.model);
         }
-        shadows.End(isStatic: true);
+    }
+
+    // The city's shadow again, finely, round the ground the camera looks at; drawn only when that has moved on.
+    void RenderNearShadow(RenderView? main, bool staticRedrawn)
+    {
+        if (main is not { } view || !statics.hasCasters || !shadows.valid || view.position.Y > statics.casterBounds.min.Y + ShadowMaps.NearEyeHeight)
+        {
+            shadows.DisableNear();
+            return;
+        }
+        var ahead = view.forward;
+        ahead.Y = 0f;
+        var focus = view.position + (ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) * 9f : Vector3.Zero);
+        if (!shadows.NearNeedsRender(focus, staticRedrawn)) return;
+        var light = shadows.NearView(focus, statics.casterBounds, lighting.sunForward);
+        shadows.BeginNear(light);
+        DrawStaticCasters(light.Frustum());
+        shadows.EndNear();
     }
 
     void RenderDynamicShadow(in RenderView main)
@@ -287,8 +312,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = WorldMirror.Point(view.position);
         lit.SetScene(lighting, eye, fog);
         litInstanced.SetScene(lighting, eye, fog);
-        lit.SetShadows(shadows.staticInfo, shadows.dynamicInfo);
-        litInstanced.SetShadows(shadows.staticInfo, shadows.dynamicInfo);
+        lit.SetShadows(shadows);
+        litInstanced.SetShadows(shadows);
         shadows.Bind();
         var frustum = view.Frustum();
         blendedCount = 0;

@@ -75,15 +75,15 @@ internal static class ShaderSources
         uniform sampler2D shadowDynamic;
         uniform vec3 shadowStaticInfo;   // texel size, depth bias, on (0 / 1)
         uniform vec3 shadowDynamicInfo;
+        uniform sampler2D shadowNear;
+        uniform mat4 lightNearVP;
+        uniform float offsetNear;
+        uniform vec3 shadowNearInfo;
         out vec4 finalColor;
 
         // The light-space lookups are done here rather than per vertex: llvmpipe shades vertices on
         // the drawing thread but pixels on all of them, so work moved here is work spread out.
-        float visibility(sampler2D map, mat4 lightVP, float offset, vec3 n, vec3 info) {
-            if (info.z < 0.5) return 1.0;
-            vec4 lightPos = lightVP * vec4(fragPos + n * offset, 1.0);
-            vec3 p = lightPos.xyz * 0.5 + 0.5;  // orthographic: w is 1
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+        float filtered(sampler2D map, vec3 p, vec3 info) {
             float depth = p.z - info.y;
             // 2x2 PCF weighted by where the point falls between the four texel centres, so edges
             // ramp smoothly instead of showing the texel staircase.
@@ -97,6 +97,35 @@ internal static class ShaderSources
             return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
         }
 
+        vec3 mapPoint(mat4 lightVP, float offset, vec3 n) {
+            return (lightVP * vec4(fragPos + n * offset, 1.0)).xyz * 0.5 + 0.5;  // orthographic: w is 1
+        }
+
+        float visibility(sampler2D map, mat4 lightVP, float offset, vec3 n, vec3 info) {
+            if (info.z < 0.5) return 1.0;
+            vec3 p = mapPoint(lightVP, offset, n);
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            return filtered(map, p, info);
+        }
+
+        // The city's own shadow: from the fine map round the camera where it reaches, blended into the
+        // coarse one over its last tenth so the change of sharpness does not show as a line.
+        float staticVisibility(vec3 n) {
+            if (shadowNearInfo.z > 0.5) {
+                vec3 p = mapPoint(lightNearVP, offsetNear, n);
+                vec2 edge = min(p.xy, 1.0 - p.xy);
+                float inner = min(edge.x, edge.y);
+                if (inner > 0.005 && p.z < 1.0) {
+                    float near = filtered(shadowNear, p, shadowNearInfo);
+                    if (inner >= 0.05) return near;
+                    float far = visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
+                    return mix(far, near, (inner - 0.005) / 0.045);
+                }
+            }
+            return visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
+        }
+
+
         void main() {
             vec4 base = fragColor * colDiffuse * texture(texture0, fragUv);
             if (unlit > 0.5) {
@@ -108,7 +137,7 @@ internal static class ShaderSources
             float ndl = max(dot(n, -sunDir), 0.0);
             float shade = 1.0;
             if (ndl > 0.0 && receiveShadows > 0.5)
-                shade = min(visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo),
+                shade = min(staticVisibility(n),
                             visibility(shadowDynamic, lightDynamicVP, offsetDynamic, n, shadowDynamicInfo));
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 color = base.rgb * (ambient + sunColor * (ndl * shade)) + emission;

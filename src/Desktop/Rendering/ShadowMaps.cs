@@ -3,6 +3,8 @@
 // camera, rendered again only when the camera leaves it. The dynamic one is small, follows the camera
 // every frame and holds only moving casters (hero, cars, enemies), so its pass stays cheap; it has two
 // textures used in turn, because drawing into the one the last frame still reads stalls llvmpipe.
+// The near one holds the static city again, finely, round the camera: the far map's texels are a hand
+// wide and show as steps close up. It is drawn again only when the camera has moved on a good way.
 using System.Numerics;
 using Gearstorm.Engine.Maths;
 using Raylib_cs;
@@ -11,11 +13,14 @@ namespace Gearstorm.Desktop.Rendering;
 
 internal sealed unsafe class ShadowMaps : IDisposable
 {
-    public const int StaticSlot = 10, DynamicSlot = 11;
-    const int StaticSize = 4096, DynamicSize = 1024;
+    public const int StaticSlot = 10, DynamicSlot = 11, NearSlot = 12;
+    const int StaticSize = 4096, DynamicSize = 1024, NearSize = 2048;
+    const float NearHalf = 22f;             // metres round the near map's centre: 2 cm texels
+    const float NearBias = 0.05f;
+    public const float NearEyeHeight = 14f;  // above the city's ground; higher, the far map's texels are small on screen
     const float MaxStaticHalf = 300f;       // beyond this the static map follows the camera
-    const float DynamicHalf = 36f;          // metres round the focus point
-    const float StaticBias = 0.25f, DynamicBias = 0.06f;   // metres along the light
+    const float DynamicHalf = 30f;          // metres round the focus point: 6 cm texels
+    const float StaticBias = 0.25f, DynamicBias = 0.05f;   // metres along the light
 
     /// <summary>What the lit shader needs about one map.</summary>
     public struct MapInfo
@@ -26,6 +31,10 @@ internal sealed unsafe class ShadowMaps : IDisposable
     }
 
     readonly RenderTexture2D staticTarget;
+    readonly RenderTexture2D nearTarget;
+    public MapInfo nearInfo;
+    Vector3 nearCentre;
+    bool nearDrawn;
     readonly RenderTexture2D[] dynamicTargets = new RenderTexture2D[2];
     int dynamicIndex;
     public readonly Shader depth, depthInstanced;
@@ -39,6 +48,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
     public ShadowMaps()
     {
         staticTarget = LoadTarget(StaticSize);
+        nearTarget = LoadTarget(NearSize);
         dynamicTargets[0] = LoadTarget(DynamicSize);
         dynamicTargets[1] = LoadTarget(DynamicSize);
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
@@ -107,16 +117,41 @@ internal sealed unsafe class ShadowMaps : IDisposable
         return LightView(centre, sunForward, up, half, depthHalf);
     }
 
+    /// <summary>Whether the near map must be drawn again for a camera whose near shadows centre on <paramref name="focus"/>.</summary>
+    public bool NearNeedsRender(Vector3 focus, bool staticRedrawn)
+    {
+        if (nearTarget.Id == 0) return false;
+        if (!nearDrawn || staticRedrawn) return true;
+        var d = focus - nearCentre;
+        d.Y = 0f;
+        return d.Length() > NearHalf * 0.3f;
+    }
+
+    /// <summary>The light's view for the near map round <paramref name="focus"/>, snapped to its texels so edges stay put between redraws.</summary>
+    public RenderView NearView(Vector3 focus, Bounds casters, Vector3 sunForward)
+    {
+        nearCentre = focus;
+        // Across the light round the focus; along it, the whole depth of the city, as the far map has.
+        var e = casters.extents;
+        var depthHalf = MathF.Abs(sunForward.X) * e.X + MathF.Abs(sunForward.Y) * e.Y + MathF.Abs(sunForward.Z) * e.Z + 50f;
+        var centre = Snapped(focus, sunForward, NearHalf * 2f / NearSize);
+        centre += sunForward * (Vector3.Dot(casters.center, sunForward) - Vector3.Dot(centre, sunForward));
+        return LightView(centre, sunForward, Basis(sunForward).up, NearHalf, depthHalf);
+    }
+
+    static Vector3 Snapped(Vector3 focus, Vector3 sunForward, float texel)
+    {
+        var (right, up) = Basis(sunForward);
+        var x = MathF.Round(Vector3.Dot(focus, right) / texel) * texel;
+        var y = MathF.Round(Vector3.Dot(focus, up) / texel) * texel;
+        return right * x + up * y + sunForward * Vector3.Dot(focus, sunForward);
+    }
+
     /// <summary>The light's view for the dynamic map round <paramref name="focus"/>, snapped to its texels so edges do not crawl.</summary>
     public RenderView DynamicView(Vector3 focus, Vector3 sunForward)
     {
-        var (right, up) = Basis(sunForward);
-        var texel = DynamicHalf * 2f / DynamicSize;
-        var x = MathF.Round(Vector3.Dot(focus, right) / texel) * texel;
-        var y = MathF.Round(Vector3.Dot(focus, up) / texel) * texel;
-        var z = Vector3.Dot(focus, sunForward);
-        var centre = right * x + up * y + sunForward * z;
-        return LightView(centre, sunForward, up, DynamicHalf, 120f);
+        var centre = Snapped(focus, sunForward, DynamicHalf * 2f / DynamicSize);
+        return LightView(centre, sunForward, Basis(sunForward).up, DynamicHalf, 120f);
     }
 
     static RenderView LightView(Vector3 centre, Vector3 forward, Vector3 up, float half, float depthHalf) => new()
@@ -138,6 +173,36 @@ internal sealed unsafe class ShadowMaps : IDisposable
         var right = Vector3.Normalize(Vector3.Cross(reference, forward));
         var up = Vector3.Cross(forward, right);
         return (right, up);
+    }
+
+    /// <summary>Starts drawing depth into the near map; draw the static casters, then call <see cref="EndNear"/>.</summary>
+    public void BeginNear(in RenderView view)
+    {
+        Raylib.BeginTextureMode(nearTarget);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetClipPlanes(view.near, view.far);
+        Raylib.BeginMode3D(view.ToRaylib());
+        Rlgl.DisableBackfaceCulling();
+        nearInfo = new MapInfo
+        {
+            viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()),
+            normalOffset = view.halfHeight * 2f / NearSize * 1.5f,
+            info = new Vector3(1f / NearSize, NearBias / (view.far - view.near), 1f),
+        };
+    }
+
+    public void EndNear()
+    {
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        nearDrawn = true;
+    }
+
+    public void DisableNear()
+    {
+        nearInfo.info.Z = 0f;
+        nearDrawn = false;
     }
 
     /// <summary>Starts drawing depth into one map; draw the casters with <see cref="depthMaterial"/>, then call <see cref="End"/>.</summary>
@@ -183,12 +248,14 @@ internal sealed unsafe class ShadowMaps : IDisposable
         Rlgl.EnableTexture(valid ? staticTarget.Depth.Id : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(DynamicSlot);
         Rlgl.EnableTexture(valid ? dynamicTargets[dynamicIndex].Depth.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(NearSlot);
+        Rlgl.EnableTexture(nearTarget.Id != 0 ? nearTarget.Depth.Id : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
     }
 
     public void Dispose()
     {
-        foreach (var rt in new[] { staticTarget, dynamicTargets[0], dynamicTargets[1] })
+        foreach (var rt in new[] { staticTarget, nearTarget, dynamicTargets[0], dynamicTargets[1] })
         {
             if (rt.Id == 0) continue;
             Rlgl.UnloadTexture(rt.Depth.Id);

@@ -3,7 +3,7 @@
 // pressed tint and the canvas groups' alpha). Images are drawn procedurally from their sprite's name
 // (see SpriteShapes), filled images as bars or pies; raw images as their render texture or picture; texts in the TrueType face at their size, wrapped
 // in their rectangle and shrunk to fit when best fit is on. A scroll view's content is clipped to its
-// viewport. World-space canvases are not drawn yet.
+// viewport. World-space canvases come first in the list, placed on screen by the UI pass.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Gearstorm.Desktop.Text;
@@ -71,8 +71,8 @@ internal sealed class UiRenderer(FontLibrary fonts) : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, MathF.Max(2f, 3f * scale), colour);
     }
 
-    static bool Drawable(Graphic g) =>
-        g.IsAlive() && g.canvas is { renderMode: RenderMode.ScreenSpaceOverlay };
+    // Screen canvases, and world canvases the UI pass placed in view (both in window pixels by then).
+    static bool Drawable(Graphic g) => g.IsAlive() && g.canvas is { } c && (c.renderMode == RenderMode.ScreenSpaceOverlay || c.isInView);
 
     // ---- images ----
 

@@ -55,6 +55,8 @@ public sealed class Runtime : IDisposable
         // The engine's own slots, filled here and nowhere else.
         AddSystem(PhysicsWorld.Create());
         AddSystem(RenderingSystem.Create(seed));
+        AddSystem(new PictureLibrary());
+        AddSystem(new EffectPool());
         AddSystem(new UI.EventSystem());
         AddSystem(AnimatorSystem.Create(this));
         AddSystem(NavigationSystem.Create());

@@ -113,6 +113,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     {
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
+        // Asleep from its first step on: an awake static keeps its shapes in the broad phase's active set, paired with
+        // every neighbour, until it has rested for the usual second.
+        body.DeactivationTime = TimeSpan.Zero;
         var t = c.transform;
         body.Position = t.position;
         body.Orientation = t.rotation;
@@ -208,6 +211,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             Attach(c, link);
         }
         ApplySettings(rb);
+        SizeBody(body);
         if (!rb.isKinematic && rb.storedVelocity != Vector3.Zero) body.Velocity = rb.storedVelocity;
         if (!rb.isKinematic && rb.storedAngularVelocity != Vector3.Zero) body.AngularVelocity = rb.storedAngularVelocity;
         jointsPending = true;
@@ -312,68 +316,6 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         rb.link.body.SetActivationState(true);
     }
 
-    // ---- joints ----
-
-    public void AddJoint(Joint j)
-    {
-        if (!joints.Contains(j)) joints.Add(j);
-        jointsPending = true;
-    }
-
-    public void RemoveJoint(Joint j)
-    {
-        ForgetJoint(j, removeConstraint: true);
-        joints.Remove(j);
-    }
-
-    public void JointChanged(Joint j)
-    {
-        ForgetJoint(j, removeConstraint: true);
-        jointsPending = true;
-    }
-
-    void ForgetJoint(Joint j, bool removeConstraint)
-    {
-        if (!j.isAttached) return;
-        var inWorld = removeConstraint && j.ownLink is { } own && own.body.IsValid && (j.otherLink is null || j.otherLink.body.IsValid);
-        j.Release(inWorld);
-        if (j.ownLink is { } a && j.otherLink is { } b) { a.jointed?.Remove(b); b.jointed?.Remove(a); }
-        j.ownLink?.body.SetActivationState(true);
-        j.otherLink?.body.SetActivationState(true);
-        j.ownLink = null;
-        j.otherLink = null;
-        jointsPending = true;
-    }
-
-    void CreatePendingJoints()
-    {
-        if (!jointsPending) return;
-        jointsPending = false;
-        for (var i = 0; i < joints.Count; i++)
-        {
-            var j = joints[i];
-            if (j.isAttached) continue;
-            var own = j.GetComponent<Rigidbody>()?.link;
-            var otherBody = j.connectedBody;
-            var other = otherBody?.link;
-            if (own is null || (otherBody is not null && other is null) || other == own)
-            {
-                jointsPending = true; // try again once the bodies are in the world
-                continue;
-            }
-            j.Create(world, own.body, other?.body ?? world.NullBody);
-            j.ownLink = own;
-            j.otherLink = other;
-            if (other is not null)
-            {
-                (own.jointed ??= new List<BodyLink>(1)).Add(other);
-                (other.jointed ??= new List<BodyLink>(1)).Add(own);
-                other.body.SetActivationState(true);
-            }
-            own.body.SetActivationState(true);
-        }
-    }
-
     // ---- transforms moved by code ----
 
     /// <summary>Before a query: bodies follow transforms written by code since the last look.</summary>
@@ -476,6 +418,13 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
                     body.Orientation = link.stepRotation;
                 }
                 body.Velocity = (link.moveTarget - (Vector3)link.stepPosition) * inverseDt;
+                // Frozen rotation axes would swallow the turn: a kinematic body is turned outright then.
+                const MotionAxes angular = MotionAxes.AngularX | MotionAxes.AngularY | MotionAxes.AngularZ;
+                if ((body.AllowedMotion & angular) != angular)
+                {
+                    body.Orientation = link.moveRotation;
+                    link.stepRotation = link.moveRotation;
+                }
                 var delta = Quaternion.Normalize(link.moveRotation * Quaternion.Conjugate(link.stepRotation));
                 if (delta.W < 0f) delta = Quaternion.Negate(delta);
                 var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
@@ -493,6 +442,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         stepping = true;
         try { world.Step(deltaTime, multiThreaded); }
         finally { stepping = false; }
+        if (pruneAfterStep > 0) PruneStartingPairs();
 
         for (var i = 0; i < list.Count; i++)
         {
@@ -532,50 +482,4 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         (allowed & x) != 0 ? v.X : 0f,
         (allowed & y) != 0 ? v.Y : 0f,
         (allowed & z) != 0 ? v.Z : 0f);
-
-    // ---- warm-up ----
-
-    static bool warmedUp;
-
-    protected internal override void SceneLoaded(Scene scene)
-    {
-        if (warmedUp) return;
-        warmedUp = true;
-        WarmUp();
-        // Our own query paths too, on the real world (nothing is hit with an empty mask).
-        Raycast(new Vector3(0f, 1000f, 0f), -Vector3.UnitY, out _, 1f, 0, QueryTriggerInteraction.Ignore);
-        SphereCast(new Vector3(0f, 1000f, 0f), 0.5f, -Vector3.UnitY, out _, 1f, 0, QueryTriggerInteraction.Ignore);
-        OverlapSphereNonAlloc(new Vector3(0f, 1000f, 0f), 1f, [], 0, QueryTriggerInteraction.Ignore);
-    }
-
-    /// <summary>The first Jitter step and queries of a process are slow while the JIT compiles them: run them on a scratch world.</summary>
-    internal static void WarmUp()
-    {
-        using var scratch = new World();
-        var ground = scratch.CreateRigidBody();
-        ground.AddShape(new BoxShape(50f, 1f, 50f));
-        ground.Position = new JVector(0f, -0.5f, 0f);
-        ground.MotionType = MotionType.Static;
-        var mesh = new TriangleMesh(new JVector[] { new(-5, 0.01f, -5), new(5, 0.01f, -5), new(5, 0.01f, 5) }, new[] { 0, 2, 1 }, true);
-        var floor = scratch.CreateRigidBody();
-        floor.MotionType = MotionType.Static;
-        floor.AddShape(new TriangleShape(mesh, 0), MassInertiaUpdateMode.Preserve);
-        for (var i = 0; i < 6; i++)
-        {
-            var b = scratch.CreateRigidBody();
-            RigidBodyShape s = (i % 3) switch { 0 => new BoxShape(1f), 1 => new SphereShape(0.5f), _ => new CapsuleShape(0.4f, 1f) };
-            b.AddShape(new TransformedShape(s, JVector.Zero, JMatrix.Identity));
-            b.Position = new JVector(i * 0.3f, 1f + i, 0f);
-            b.BeginCollide += static _ => { };
-        }
-        for (var i = 0; i < 10; i++) scratch.Step(1f / 60f, false);
-        scratch.DynamicTree.RayCast(new JVector(0, 10, 0), -JVector.UnitY, 20f, null, null, out _, out _, out _);
-        scratch.DynamicTree.SweepCastSphere(0.5f, new JVector(0, 10, 0), -JVector.UnitY, 20f, null, null, out _, out _, out _, out _, out _);
-        var found = new List<IDynamicTreeProxy>();
-        scratch.DynamicTree.Query(found, new JBoundingBox(new JVector(-1), new JVector(1)));
-        var sphere = SupportPrimitives.CreateSphere(1f);
-        foreach (var p in found)
-            if (p is RigidBodyShape rs && rs.RigidBody is { } owner)
-                NarrowPhase.Overlap(sphere, rs, JQuaternion.Identity, owner.Orientation, JVector.Zero, owner.Position);
-    }
 }

@@ -15,9 +15,11 @@ internal sealed class PictureLibrary : EngineSystem
         get
         {
             var runtime = Runtime.Require();
-            return runtime.GetSystem<PictureLibrary>() ?? runtime.AddSystem(new PictureLibrary());
+            return runtime.GetSystem<PictureLibrary>()!;
         }
     }
+
+    public override SystemSlot slot => SystemSlot.Rendering;
 
     public Picture Get(string path)
     {

@@ -26,20 +26,9 @@ public static class DebugToast
         var existing = GameObject.Find(ObjectName);
         if (existing is not null && existing.GetComponentInChildren<Text>(includeInactive: true) is { } found) return found;
 
-        var canvasObject = new GameObject(ObjectName);
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.sortingOrder = 1000;
-        RectTransform.Of(canvasObject).Stretch();
-
-        var panel = new GameObject("Panel");
-        panel.transform.SetParent(canvasObject.transform, false);
-        var rect = RectTransform.Of(panel);
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.2f);
-        rect.SetSize(new Vector2(900f, 90f));
-        var text = panel.AddComponent<Text>();
-        text.fontSize = 44;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
+        var canvas = UiBuilder.Canvas(ObjectName, sortingOrder: 1000);
+        var text = UiBuilder.Label(canvas.transform, "Panel", Placement.At(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(900f, 90f)), "", 44);
+        var panel = text.gameObject;
         panel.SetActive(false);
         return text;
     }

@@ -12,6 +12,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Kits.KitSystems.Install(runtime);
+        runtime.System(static () => new Gearstorm.Game.Frontend.PromoCache());
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         Frontend.FrontendScenes.Register(runtime);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
@@ -19,11 +20,14 @@ public static class GameSetup
         runtime.Scenes.Register(Gameplay.Gameplay1Scene.Name, Gameplay.Gameplay1Scene.Build);
         DebugToast.Register();
         GameplayCommands.Register();
+        EffectCommands.Register();
+        RagdollCommands.Register();
+        Vehicles.CarCommands.Register();
         Enemies.EnemyCommands.Register();
     }
 
     /// <summary>
-    /// Writes "session", "save", "hero", "enemies", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "car", "manager", "enemies", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -70,6 +74,8 @@ public static class GameSetup
         // ---- hero ----
         Hero.HeroDump.Write(writer);
 
+        // ---- car and manager ----
+        Vehicles.CarDump.Write(writer);
         // ---- enemies ----
         Enemies.EnemyDump.Write(writer);
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Content.Gameplay;
 using Gearstorm.Game.Session;
 
@@ -30,7 +31,7 @@ public static class LevelDump
             writer.WriteNumber("current", controller.currentLevel);
             writer.WriteNumber("objectivesOpen", GameManager.Instance.Objectives);
             writer.WriteNumber(nameof(Vela_GameController.FinishCount), controller.FinishCount);
-            writer.WriteNumber("timeLeft", controller.isTimerEnabled ? controller.LevelTime : 0f);
+            Json.WriteMeasure(writer, "timeLeft", controller.isTimerEnabled ? controller.LevelTime : 0f);
             writer.WriteString("timerText", controller.Game_Elements?.Timer_txt is { } timer && timer.IsAlive() ? timer.text : "");
             writer.WriteEndObject();
         }

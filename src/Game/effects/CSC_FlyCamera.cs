@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.Physics;
 using Time = Gearstorm.Engine.Time.Time;
 
 namespace Gearstorm.Game.Effects;
@@ -28,6 +29,9 @@ public class CSC_FlyCamera : Behaviour
     public float movementSpeed = 0.2f;
     public float rotationSpeed = 4f;
     public float smoothness = 0.4f;
+
+    /// <summary>How close above the ground (or a roof) the camera may come.</summary>
+    public float groundClearance = 0.4f;
 
     public float xDeg;
     public float yDeg;
@@ -157,8 +161,22 @@ public class CSC_FlyCamera : Behaviour
 
         // ---- glide to the goals ----
         var follow = 1f - smoothness;
-        transform.position = Vector3.Lerp(transform.position, targetPosition, Maths.Clamp01(follow));
+        targetPosition = AboveGround(targetPosition);
+        transform.position = AboveGround(Vector3.Lerp(transform.position, targetPosition, Maths.Clamp01(follow)));
         transform.rotation = Quaternion.Lerp(transform.rotation, targetRotation, Maths.Clamp01(follow));
+    }
+
+    // Kept above the ground under it, looked for from a little above the point so a camera that has just dipped
+    // under still finds the surface it went through. Held every frame, it never gets deeper than that. Off the map
+    // there is nothing to stay above.
+    Vector3 AboveGround(Vector3 point)
+    {
+        const float lookFrom = 3f;
+        const int GroundLayers = (1 << 0) | (1 << 11) | (1 << 15);
+        if (!Physics.Raycast(point + Vector3.UnitY * lookFrom, -Vector3.UnitY, out var hit, lookFrom + 1000f, GroundLayers, QueryTriggerInteraction.Ignore))
+            return point;
+        if (point.Y < hit.point.Y + groundClearance) point.Y = hit.point.Y + groundClearance;
+        return point;
     }
 
     static float ClampAngle(float angle, float min, float max)

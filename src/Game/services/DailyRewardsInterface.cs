@@ -45,6 +45,7 @@ public class DailyRewardsInterface : Behaviour
     /// <summary>Raised after a reward was paid into the save (the screen refreshes its coin total).</summary>
     public event Action? rewarded;
 
+    long shownSeconds = -1;
     readonly Action<int> onClaim;
     readonly Action<bool, string> onInit;
 
@@ -152,6 +153,7 @@ public class DailyRewardsInterface : Behaviour
         {
             SnapToReward();
             SetText(textTimeDue, "你可以领取报酬!");
+            shownSeconds = -1;
         }
         readyToClaim = available;
     }
@@ -180,6 +182,10 @@ public class DailyRewardsInterface : Behaviour
             SnapToReward();
             return;
         }
+        // The line changes once a second: written only then, so the panel allocates nothing in between.
+        var whole = (long)span.TotalSeconds;
+        if (whole == shownSeconds && textTimeDue.IsAlive() && textTimeDue!.text.Length > 0) return;
+        shownSeconds = whole;
         SetText(textTimeDue, string.Format(CultureInfo.InvariantCulture, " {0}  后可以领取下次奖励", DailyRewardCalendar.GetFormattedTime(span)));
     }
 

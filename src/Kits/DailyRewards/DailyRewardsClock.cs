@@ -20,13 +20,13 @@ public sealed class DailyRewardsClock : EngineSystem
     /// <summary>The local time the calendar goes by.</summary>
     public DateTime now => (source?.Invoke() ?? DateTime.Now) + offset;
 
-    /// <summary>The running engine's clock, added on first use.</summary>
+    /// <summary>The running engine's clock (in its slot from the runtime's set-up, or from first use).</summary>
     public static DailyRewardsClock Current
     {
         get
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
-            return runtime.GetSystem<DailyRewardsClock>() ?? runtime.AddSystem(new DailyRewardsClock());
+            return runtime.System(static () => new DailyRewardsClock());
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class VirtualInputSystem : EngineSystem
     public static readonly IReadOnlyList<string> StandardAxes = new[] { VirtualInput.MoveX, VirtualInput.MoveY, VirtualInput.LookX, VirtualInput.LookY };
 
     /// <summary>The buttons every scene has.</summary>
-    public static readonly IReadOnlyList<string> StandardButtons = new[] { "Jump", "Fire", "Fire2", "Sprint", "Zoom", "Crouch" };
+    public static readonly IReadOnlyList<string> StandardButtons = new[] { "Jump", "Fire", "Fire2", "Sprint", "Zoom", "Crouch", "Web" };
 
     static VirtualInputSystem? cached;
 
@@ -206,7 +206,7 @@ public sealed class VirtualInputSystem : EngineSystem
     // ---- writers ----
 
     /// <summary>Sets an axis by hand (registering the name); the value holds from the next frame until set again.</summary>
-    public void SetAxis(string name, float value) => Axis(name).manual = float.IsFinite(value) ? value : 0f;
+    public void SetAxis(string name, float value) => Axis(name).manual = float.IsFinite(value) ? Math.Clamp(value, -VirtualAxis.Limit, VirtualAxis.Limit) : 0f;
 
     /// <summary>Holds a button by hand (registering the name) from the next frame; a press let go before the frame still counts once.</summary>
     public void SetButtonDown(string name)
@@ -222,7 +222,8 @@ public sealed class VirtualInputSystem : EngineSystem
     /// <summary>Holds <paramref name="axis"/> at <paramref name="value"/> for <paramref name="seconds"/> of real time from now (at least one frame).</summary>
     public void HoldAxis(string axis, float value, double seconds)
     {
-        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The value must be a number.");
+        if (!float.IsFinite(value) || MathF.Abs(value) > VirtualAxis.Limit)
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"The value must be a number between -{VirtualAxis.Limit} and {VirtualAxis.Limit}.");
         if (!(seconds >= 0) || !double.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "The time must be a number of seconds of at least 0.");
         scripted.Add(Axis(axis), value, Engine.Time.Time.unscaledTimeAsDouble + seconds);
     }

@@ -41,7 +41,8 @@ public sealed class CarAIControl : Behaviour
         if (car is null || car.Body is null) return;
         if (!driving || target is null || !target.IsAlive())
         {
-            car.Input = new CarInput(-1f, 0f);
+            // Brake to a stop, then let the hold brake keep it there (full reverse throttle would back it away).
+            car.Input = new CarInput(car.SpeedKmh > 1f ? -1f : 0f, 0f);
             DesiredSpeed = 0f;
             return;
         }

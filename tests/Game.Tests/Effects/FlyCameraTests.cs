@@ -169,4 +169,20 @@ public sealed class FlyCameraTests : GameTest
         Runtime.RunFrames(2000);
         Assert.True(Vector3.Distance(new Vector3(10, 5, -8), cam.transform.position) < 0.01f);
     }
+
+    [Fact]
+    public void Flying_down_stops_just_above_the_ground()
+    {
+        Hero.HeroRig.Ground();
+        var fly = MakeCamera(new Vector3(0f, 3f, 0f), Maths.Euler(60f, 0f, 0f)); // looking down ahead
+        Runtime.RunFrames(1);
+        Runtime.Input.SetKey(KeyCode.W, true); // forward and so down
+        Runtime.Input.SetKey(KeyCode.Q, true);
+        for (var i = 0; i < 120; i++)
+        {
+            Runtime.RunFrames(1);
+            Assert.True(fly.transform.position.Y >= fly.groundClearance - 1e-3f, $"frame {i}: {fly.transform.position}");
+        }
+        Assert.Equal(fly.groundClearance, fly.transform.position.Y, 2);
+    }
 }

@@ -76,7 +76,7 @@ public sealed class HealthTests : GameTest
         health.TakeDamage(250f);
         Assert.Null(GameManager.Instance.GameStatus);
         health.TakeDamage(100f);
-        Assert.Equal(-50f, health.Health);
+        Assert.Equal(0f, health.Health); // never below empty
         Assert.Equal(0f, bar.fillAmount);
         Assert.Equal(GameManager.LooseStatus, GameManager.Instance.GameStatus);
         Assert.False(LogLines.Has(LogLevel.Warning, "Game loose being called multiple times !"));
@@ -314,7 +314,7 @@ public sealed class HealthTests : GameTest
         Frames(90);
         var moved = hero.transform.position - at;
         Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.05f, $"moved {moved}");
-        // Lying on its front: its up axis now points along the ground.
-        Assert.True(MathF.Abs(hero.transform.up.Y) < 0.1f, $"up {hero.transform.up}");
+        // Lying on its front (propped a little on its arms): its up axis now points along the ground.
+        Assert.True(MathF.Abs(hero.transform.up.Y) < 0.2f && hero.transform.up.Z > 0.9f, $"up {hero.transform.up}");
     }
 }

@@ -194,4 +194,20 @@ public sealed class HeroFactoryTests : GameTest
         Assert.InRange(head, -edge, edge);
         Assert.True(head > feet);
     }
+
+    [Fact]
+    public void The_robot_dies_with_its_death_clip_and_ends_lying_on_the_ground()
+    {
+        var p = BuildOnGround();
+        var animator = p.hero.GetComponent<Animator>()!;
+        p.health.TakeDamage(10000f);
+        Frames(10);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(RobotAnimation.Death), $"dead {p.hero.GetComponent<HeroDeath>()!.dead} enabled {animator.enabled} health {p.health.Health}");
+        Assert.True(p.hero.transform.up.Y > 0.99f, "the knees give way before the body tips");
+        Frames(110);
+        Assert.True(MathF.Abs(p.hero.transform.up.Y) < 0.2f, $"up {p.hero.transform.up}");
+        // Face down, not on its back, and not sunk into the ground.
+        Assert.True(p.hero.transform.up.Z > 0.9f);
+        Assert.InRange(p.hero.transform.position.Y, -0.05f, 0.6f);
+    }
 }

@@ -49,6 +49,7 @@ public static class CityBuilder
         var stats = new Stats();
         BuildGeometry(plan, root.transform, stats);
         BuildColliders(plan, root.transform, stats);
+        CityClimbWalls.Build(plan, root.transform);
         BuildLighting(root.transform);
         BuildMarkers(plan);
         BuildNavigation(root.transform);
@@ -178,7 +179,7 @@ public static class CityBuilder
                 Box(parent, slab.Kind, slab.Center, Quaternion.Identity, slab.Size, GroundLayer, stats);
 
         foreach (var b in plan.Buildings)
-            Box(parent, b.WalkableWalls ? "Building (walkable)" : "Building", b.Center, Quaternion.Identity, b.Size, b.WalkableWalls ? WalkableWallLayer : WallLayer, stats);
+            Box(parent, "Building", b.Center, Quaternion.Identity, b.Size, WallLayer, stats);
 
         foreach (var prop in plan.Props)
         {

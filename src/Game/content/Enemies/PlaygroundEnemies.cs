@@ -17,11 +17,10 @@ public static class PlaygroundEnemies
         (BruteKind.Boss, new(-40f, 0f, CityPlan.StreetCenter(3))),
     ];
 
-    /// <summary>Adds them to <paramref name="scene"/>, facing the start, with an arena manager to count the kills when the scene has none.</summary>
+    /// <summary>Adds them to <paramref name="scene"/>, facing the start; the hero's transformation brings the arena manager that counts their kills.</summary>
     public static void AddTo(Scene scene, Vector3 heroStart)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (EngineObject.FindObjectOfType<Manager>(includeInactive: true) is null) new GameObject("Manager").AddComponent<Manager>();
         foreach (var (kind, at) in Places)
         {
             var to = heroStart - at;

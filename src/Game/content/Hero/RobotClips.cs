@@ -30,9 +30,10 @@ public sealed class RobotClips
     public static readonly RobotGait TurnRightGait = new("TurnRight", stride: 0f, cadence: 1.1f, duty: 0.6f, Vector2.UnitY)
     { lift = 0.06f, bob = 0.01f, hipYaw = 0f, chestYaw = 0f, armSwing = 6f, elbow = 15f, turn = 14f };
     public static readonly RobotGait TurnLeftGait = TurnRightGait with { name = "TurnLeft", turn = -14f };
-    public static readonly RobotGait CrouchIdleGait = IdleGait with { name = "CrouchIdle", crouch = 0.30f, lean = 18f, elbow = 35f, footWidth = 0.16f };
+    // Low enough to read as a crouch from the follow camera: the hips a good half metre down, the back bent over.
+    public static readonly RobotGait CrouchIdleGait = IdleGait with { name = "CrouchIdle", crouch = 0.46f, lean = 28f, elbow = 55f, footWidth = 0.2f };
     public static readonly RobotGait CrouchWalkGait = new("CrouchWalk", stride: 0.9f, cadence: 0.9f, duty: 0.62f, Vector2.UnitY)
-    { lift = 0.08f, bob = 0.015f, crouch = 0.30f, lean = 18f, armSwing = 12f, elbow = 35f, footWidth = 0.16f };
+    { lift = 0.08f, bob = 0.015f, crouch = 0.44f, lean = 28f, armSwing = 12f, elbow = 55f, footWidth = 0.2f };
     public static readonly RobotGait StrafeForwardGait = new("StrafeForward", stride: 1.1f, cadence: 1.0f, duty: 0.6f, Vector2.UnitY)
     { armSwing = 0f, chestYaw = 0f, hipYaw = 4f };
     public static readonly RobotGait StrafeBackGait = new("StrafeBack", stride: 0.9f, cadence: 1.0f, duty: 0.6f, -Vector2.UnitY)
@@ -52,6 +53,8 @@ public sealed class RobotClips
     public readonly AnimationClip land;
     public readonly AnimationClip punch1, punch2, punch3;
     public readonly AnimationClip aimRaise, aimHold, recoil;
+    public readonly AnimationClip death;
+    public readonly AnimationClip swing;
 
     RobotClips()
     {
@@ -82,6 +85,8 @@ public sealed class RobotClips
         land = Land();
         punch1 = Punch(0); punch2 = Punch(1); punch3 = Punch(2);
         (aimRaise, aimHold, recoil) = AimClips();
+        death = Death();
+        swing = Swing();
     }
 
     // ================================================================ cycles
@@ -285,6 +290,52 @@ public sealed class RobotClips
         return p;
     }
 
+    // ================================================================ death
+
+    /// <summary>Seconds into the death clip at which the knees have given way and the body starts to topple.</summary>
+    public const float DeathCollapseTime = 0.55f;
+
+    // Hit, knees buckle, slump forward with the arms thrown out to break the fall; the body's topple onto the
+    // ground is the death behaviour's, from the collapse on.
+    static AnimationClip Death()
+    {
+        var clip = new AnimationClip("Death") { loop = false, length = 1.3f };
+        RobotPoser.Key(clip, 0f, IdleStand());
+
+        var hit = IdleStand();
+        hit.chest = new Vector3(-16f, 8f, 0f);
+        hit.head = new Vector3(-24f, 0f, 0f);
+        hit.spine = new Vector3(-6f, 0f, 0f);
+        hit.rightUpperArm = new Vector3(-20f, 0f, 45f);
+        hit.leftUpperArm = new Vector3(-10f, 0f, -40f);
+        hit.rightLowerArm = hit.leftLowerArm = new Vector3(-30f, 0f, 0f);
+        RobotPoser.Key(clip, 0.15f, hit);
+
+        var buckle = IdleStand();
+        buckle.hipsOffset = new Vector3(0f, -0.42f, -0.04f);
+        buckle.hips = new Vector3(22f, -6f, 4f);
+        buckle.spine = new Vector3(24f, 0f, 0f);
+        buckle.chest = new Vector3(14f, -6f, 0f);
+        buckle.head = new Vector3(28f, 10f, 0f);
+        buckle.rightUpperArm = new Vector3(-25f, 0f, 20f);
+        buckle.leftUpperArm = new Vector3(-15f, 0f, -25f);
+        buckle.rightLowerArm = buckle.leftLowerArm = new Vector3(-20f, 0f, 0f);
+        RobotPoser.Key(clip, DeathCollapseTime, buckle);
+
+        var slump = IdleStand();
+        slump.hipsOffset = new Vector3(0f, -0.5f, 0f);
+        slump.hips = new Vector3(10f, -4f, 2f);
+        slump.spine = new Vector3(10f, 0f, 0f);
+        slump.chest = new Vector3(6f, -4f, 0f);
+        slump.head = new Vector3(-30f, 25f, 0f);
+        slump.rightUpperArm = new Vector3(-150f, 0f, 35f);
+        slump.leftUpperArm = new Vector3(-150f, 0f, -40f);
+        slump.rightLowerArm = slump.leftLowerArm = new Vector3(-15f, 0f, 0f);
+        slump.rightFootPitch = slump.leftFootPitch = 40f;
+        RobotPoser.Key(clip, 1.3f, slump);
+        return clip;
+    }
+
     // ================================================================ aiming (upper body)
 
     // The gun held two-handed at chest height, the left shoulder turned forward so the left hand reaches the fore-grip.
@@ -318,5 +369,34 @@ public sealed class RobotClips
         RobotPoser.Key(kick, 0.04f, AimPose(1f));
         RobotPoser.Key(kick, 0.2f, AimPose(0f));
         return (raise, hold, kick);
+    }
+
+    // ================================================================ the web swing
+
+    // Hanging from the strand: the right hand up on it, the left arm out for balance, knees drawn up a little;
+    // the legs trail and kick over the loop.
+    static AnimationClip Swing()
+    {
+        var clip = new AnimationClip("Swing") { loop = true, length = 1.2f };
+        RobotPoser.Key(clip, 0f, SwingPose(0f));
+        RobotPoser.Key(clip, 0.6f, SwingPose(1f));
+        RobotPoser.Key(clip, 1.2f, SwingPose(0f));
+        return clip;
+    }
+
+    static RobotPose SwingPose(float kick)
+    {
+        var p = RobotPose.Stand();
+        p.rightWrist = new Vector3(0.1f, 1.98f, 0.06f);
+        p.rightHandTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        p.leftUpperArm = new Vector3(-20f, 0f, -70f);
+        p.leftLowerArm = new Vector3(-25f, 0f, 0f);
+        p.hipsOffset = new Vector3(0f, -0.02f, 0f);
+        p.rightAnkle = new Vector3(HipWidth, AnkleHeight + 0.18f, 0.12f + 0.1f * kick);
+        p.leftAnkle = new Vector3(-HipWidth, AnkleHeight + 0.1f, -0.08f - 0.1f * kick);
+        p.rightFootPitch = p.leftFootPitch = 35f;
+        p.spine = new Vector3(-6f, 0f, 4f);
+        p.head = new Vector3(-12f, 0f, 0f);
+        return p;
     }
 }

@@ -13,7 +13,7 @@ internal sealed class PromoCache : EngineSystem
         get
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
-            return runtime.GetSystem<PromoCache>() ?? runtime.AddSystem(new PromoCache());
+            return runtime.System(static () => new PromoCache());
         }
     }
 }

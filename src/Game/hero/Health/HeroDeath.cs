@@ -8,16 +8,24 @@ using Time = Gearstorm.Engine.Time.Time;
 namespace Gearstorm.Game.Hero;
 
 /// <summary>
-/// The hero dies for good: once its health is at or below zero it stops taking input (locomotion, aim, punches)
-/// and topples forward onto the ground, whatever the level flow does with the loss.
+/// The hero dies for good: once its health is at or below zero it stops taking input (locomotion, aim, punches),
+/// plays its death clip (hit, knees giving way, arms thrown out) and, from the collapse on, topples forward onto
+/// the ground, whatever the level flow does with the loss. A body without the clip just topples.
 /// </summary>
 public class HeroDeath : Behaviour
 {
     /// <summary>Seconds the fall takes.</summary>
-    public float FallTime = 0.8f;
+    public float FallTime = 0.7f;
 
-    /// <summary>How far the body tips, in degrees (90 lies flat).</summary>
-    public float FallAngle = 88f;
+    /// <summary>How far the body tips, in degrees (90 lies flat; a little less leaves it on its outstretched arms).</summary>
+    public float FallAngle = 82f;
+
+    /// <summary>The animator state played on death, and the seconds into it at which the topple starts.</summary>
+    public string DeathState = "Death";
+    public float CollapseTime = 0.55f;
+
+    /// <summary>How far ahead of the feet the body tips over after the clip: about where the bent knees meet the ground.</summary>
+    public float PivotAhead = 0.3f;
 
     public HealthManager? Health;
     public bool dead;
@@ -25,6 +33,7 @@ public class HeroDeath : Behaviour
     // Armed once the health has been filled, so the zero before the first update is not a death.
     bool armed;
     float fallen;
+    float delay;
     Vector3 pivot;
     Vector3 axis;
     Quaternion startRotation;
@@ -66,18 +75,38 @@ public class HeroDeath : Behaviour
 
         // ---- no more motion of its own ----
         if (GetComponent<TPCharacter>() is { } character) character.enabled = false;
+        // The web and the walls would stand the body back up.
+        if (GetComponent<WebSwingController>() is { } web)
+        {
+            if (web.swinging) web.BreakWeb();
+            web.enabled = false;
+        }
+        if (GetComponent<WebShooter>() is { } shooter) shooter.enabled = false;
+        if (GetComponent<WalkOnWall>() is { } wall) wall.enabled = false;
+        delay = 0f;
         if (GetComponent<Animator>() is { } animator)
         {
             animator.applyRootMotion = false;
-            animator.enabled = false;
+            if (animator.runtimeAnimatorController is { layers.Count: > 0 } controller && controller.layers[0].FindState(DeathState) is not null)
+            {
+                animator.Play(DeathState, 0, 0f);
+                delay = CollapseTime;
+            }
+            else
+            {
+                animator.enabled = false;
+            }
         }
         if (GetComponent<Rigidbody>() is { } body)
         {
             body.velocity = Vector3.Zero;
             body.isKinematic = true;
+            // Frozen rotation would hold the body upright against the topple.
+            body.constraints = RigidbodyConstraints.None;
         }
 
-        pivot = transform.position;
+        // Kneeling after the clip it tips over its knees; standing, over its feet.
+        pivot = transform.position + transform.forward * (delay > 0f ? PivotAhead : 0f);
         axis = transform.right;
         startRotation = transform.rotation;
         startPosition = transform.position;
@@ -86,6 +115,11 @@ public class HeroDeath : Behaviour
 
     void Fall()
     {
+        if (delay > 0f)
+        {
+            delay -= Time.deltaTime;
+            return;
+        }
         if (fallen >= FallTime) return;
         fallen = MathF.Min(fallen + Time.deltaTime, FallTime);
         // Eased in: a topple gathers speed.
