@@ -23,7 +23,7 @@ namespace Gearstorm.Game.Enemies;
 /// throw fire, and dies once: the kill is reported and, in free mode, paid; the object is gone 3 s later.
 /// Damage reaches it by the messages "RecieveDamage", "Damage" and "ApplyDamage".
 /// </summary>
-public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
+public class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
 {
     /// <summary>The attack states of the controller; the text of each is the state's name.</summary>
     public enum AnimationNameAttack
@@ -506,7 +506,6 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
         if (isDead) return;
         if (!once)
         {
-            HideFromMinimap();
             var manager = Manager.Instance;
             if (manager.IsAlive())
             {
@@ -550,9 +549,6 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
         save.Coins += Boss ? FreeModeBossReward : FreeModeReward;
         Vela_SaveLoad.SaveProgress();
     }
-
-    /// <summary>The minimap icon of this enemy goes when it dies.</summary>
-    partial void HideFromMinimap();
 
     IEnumerator DelayCall(float DelayTime)
     {

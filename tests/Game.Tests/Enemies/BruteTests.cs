@@ -159,4 +159,22 @@ public sealed class BruteTests : GameTest
         Assert.False(go.IsAlive());
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<Rigidbody>(), b => b.name.Contains("Ragdoll"));
     }
+
+    // The hero's fist is a trigger with the melee damage; entering the brute's body it lands once.
+    [Fact]
+    public void The_hero_s_punch_reaches_a_brute_through_its_damage_message()
+    {
+        Ground();
+        var go = EngineObject.Instantiate(BruteFactory.Brute, Vector3.Zero, Quaternion.Identity);
+        var enemy = go.GetComponent<BaseBehaviour>()!;
+        var fist = new GameObject("Fist") { layer = 10 };
+        fist.transform.position = new Vector3(0f, 1.5f, 3f);
+        fist.AddComponent<SphereCollider>().isTrigger = true;
+        fist.AddComponent<Rigidbody>().isKinematic = true;
+        fist.AddComponent<Game.Hero.SendDamage>().DamageAmount = 50f;
+        Seconds(0.2f);
+        fist.transform.position = new Vector3(0f, 1.5f, 0.3f);
+        Seconds(0.2f);
+        Assert.Equal(BruteFactory.BruteTuning.Health - 50f, enemy.Health);
+    }
 }
