@@ -22,8 +22,8 @@ public sealed class CapsuleCollider : Collider
         get => centerValue;
         set
         {
-            // The same value again (a character resetting its stance every frame) rebuilds nothing.
-            if (value == centerValue) return;
+            // The same size again rebuilds nothing: characters write their standing size every step.
+            if (centerValue == value) return;
             centerValue = value;
             Changed();
         }
@@ -36,7 +36,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule needs a radius above 0");
-            if (value == radiusValue) return;
+            if (radiusValue == value) return;
             radiusValue = value;
             Changed();
         }
@@ -49,7 +49,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule's height cannot be negative");
-            if (value == heightValue) return;
+            if (heightValue == value) return;
             heightValue = value;
             Changed();
         }
