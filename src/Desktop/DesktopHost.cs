@@ -43,6 +43,8 @@ internal sealed class DesktopHost
         Raylib.InitWindow(Width, Height, "Gearstorm");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
+        var keepsPlacement = !options.Bench && options.Screenshot is null;
+        if (keepsPlacement) WindowPlacement.Restore();
         if (!options.Bench) Raylib.SetTargetFPS(Application.targetFrameRate);
 
         var fonts = new FontLibrary();
@@ -66,6 +68,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            if (keepsPlacement) WindowPlacement.Save();
             overlay.Dispose();
             audio.Dispose();
             ui.Dispose();

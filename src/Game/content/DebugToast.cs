@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Hosting;
 using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Session;
 
@@ -31,16 +32,28 @@ public static class DebugToast
         canvas.sortingOrder = 1000;
         RectTransform.Of(canvasObject).Stretch();
 
+        // A dark plate behind the line, so it reads over a bright sky or a white wall.
+        var plateObject = new GameObject("Plate");
+        plateObject.transform.SetParent(canvasObject.transform, false);
+        var plateRect = RectTransform.Of(plateObject);
+        plateRect.anchorMin = plateRect.anchorMax = new Vector2(0.5f, 0.2f);
+        var plate = plateObject.AddComponent<Image>();
+        plate.sprite = new Sprite("Panel");
+        plate.raycastTarget = false;
+
         var panel = new GameObject("Panel");
         panel.transform.SetParent(canvasObject.transform, false);
         var rect = RectTransform.Of(panel);
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.2f);
-        rect.SetSize(new Vector2(900f, 90f));
+        rect.SetSize(new Vector2(1200f, 90f));
         var text = panel.AddComponent<Text>();
         text.fontSize = 44;
         text.alignment = TextAnchor.MiddleCenter;
         text.raycastTarget = false;
         panel.SetActive(false);
+        var follow = plateObject.AddComponent<ToastPlate>();
+        follow.Plate = plate;
+        follow.Line = text;
         return text;
     }
 }

@@ -210,4 +210,40 @@ public sealed class HeroFactoryTests : GameTest
         Assert.True(p.hero.transform.up.Z > 0.9f);
         Assert.InRange(p.hero.transform.position.Y, -0.05f, 0.6f);
     }
+
+    [Fact]
+    public void The_on_screen_controls_hide_for_keys_and_pads_and_their_buttons_name_the_binding()
+    {
+        var p = BuildOnGround();
+        var canvas = p.controls!.canvas;
+        var jump = p.controls.jump.GetComponentInChildren<Engine.UI.Text>()!;
+        Assert.True(canvas.enabled); // nothing used yet
+        Assert.Equal("JUMP", jump.text);
+
+        Runtime.Input.SetKey(KeyCode.W, true);
+        Frames(2);
+        Runtime.Input.SetKey(KeyCode.W, false);
+        Assert.False(canvas.enabled);
+        Assert.Equal("JUMP\nSpace", jump.text);
+
+        Runtime.Input.SetGamepadButton(GamepadButton.A, true);
+        Frames(2);
+        Runtime.Input.SetGamepadButton(GamepadButton.A, false);
+        Assert.Equal("JUMP\nA", jump.text);
+
+        // Rebound: the prompt follows.
+        var bindings = InputBindings.Defaults();
+        bindings.Set(new ButtonBinding("Jump") { keys = [KeyCode.J], gamepad = [GamepadButton.Y] });
+        VirtualInputSystem.Current.UseBindings(bindings);
+        Frames(1);
+        Assert.Equal("JUMP\nY", jump.text);
+
+        Gearstorm.Game.Session.PlayerPreferences.OnScreenControls = Gearstorm.Game.Session.OnScreenControlsMode.Always;
+        Frames(1);
+        Assert.True(canvas.enabled);
+        Gearstorm.Game.Session.PlayerPreferences.OnScreenControls = Gearstorm.Game.Session.OnScreenControlsMode.Never;
+        VirtualInputSystem.Current.NoteDevice(InputDevice.Touch);
+        Frames(1);
+        Assert.False(canvas.enabled);
+    }
 }

@@ -124,6 +124,7 @@ public static class HeroFactory
         if (withControls)
         {
             controls = TouchControls.BuildOnFoot();
+            AddPrompts(controls);
             character.AimButton = controls.aim.gameObject;
             (hud, bar) = Hud(aim);
             health.HealthBar = bar;
@@ -132,6 +133,21 @@ public static class HeroFactory
     }
 
     // ---- parts ----
+
+    // The controls show by touch and hide for keys and pads (as the player chose); each button names its binding.
+    static void AddPrompts(OnFootControls controls)
+    {
+        controls.canvas.gameObject.AddComponent<OnScreenControlsVisibility>().Controls = controls.canvas;
+        foreach (var button in new[] { controls.jump, controls.punch, controls.sprint, controls.aim, controls.fire })
+        {
+            var label = button.GetComponentInChildren<Text>();
+            if (label is null) continue;
+            var prompt = label.gameObject.AddComponent<ButtonPrompt>();
+            prompt.Label = label;
+            prompt.ButtonName = button.buttonName;
+            prompt.Caption = label.text;
+        }
+    }
 
     // A fist: a trigger on the hand bone, off until a punch arms it.
     static Collider Fist(GameObject hero, string bone)
@@ -273,7 +289,31 @@ public static class HeroFactory
         text.alignment = TextAnchor.MiddleRight;
         text.raycastTarget = false;
         ammo.gameObject.AddComponent<BulletsTracker>().BulletAmount = text;
+        KeysCardOn(canvas);
         return (canvas, fill);
+    }
+
+    // F1: the controls as bound, on a plate in the middle of the screen.
+    static void KeysCardOn(Canvas canvas)
+    {
+        var card = Widget("KeysCard", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 470f));
+        var plate = card.gameObject.AddComponent<Image>();
+        plate.sprite = new Sprite("Panel");
+        plate.color = new Color(0.06f, 0.08f, 0.12f, 0.9f);
+        plate.raycastTarget = false;
+        var title = Widget("Title", card.transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 50f)).gameObject.AddComponent<Text>();
+        title.text = "CONTROLS   (F1 to close)";
+        title.fontSize = 30;
+        title.alignment = TextAnchor.MiddleCenter;
+        title.color = Color.FromHex("#FFC83D");
+        title.raycastTarget = false;
+        var lines = Widget("Lines", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(920f, 380f)).gameObject.AddComponent<Text>();
+        lines.fontSize = 22;
+        lines.alignment = TextAnchor.MiddleLeft;
+        lines.raycastTarget = false;
+        var keys = canvas.gameObject.AddComponent<KeysCard>();
+        keys.Card = card.gameObject;
+        keys.Lines = lines;
     }
 
     static RectTransform Widget(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
