@@ -40,7 +40,8 @@ internal sealed class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Gearstorm");
+        var (width, height) = options.WindowSize ?? (Width, Height);
+        Raylib.InitWindow(width, height, "Gearstorm");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
         var keepsPlacement = !options.Bench && options.Screenshot is null;
@@ -90,7 +91,8 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (options.Frames is int limit && frames >= limit) break;
-            var dt = Raylib.GetFrameTime();
+            // A fixed step makes the run repeatable: the wall clock differs from run to run.
+            var dt = options.FixedStep ? options.FrameTime : Raylib.GetFrameTime();
 
             // ---- desktop keys ----
             var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

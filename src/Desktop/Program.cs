@@ -4,7 +4,7 @@ using Gearstorm.Desktop.Platform;
 using Gearstorm.Engine.Hosting;
 using Gearstorm.Game;
 
-var options = LaunchOptions.Parse(args, out var error);
+var options = GameLauncher.ParseCommandLine(args, out var error);
 if (options is null)
 {
     Console.Error.WriteLine($"Gearstorm: {error}");

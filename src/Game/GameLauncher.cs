@@ -6,6 +6,8 @@ using Gearstorm.Engine.Hosting;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Content;
+using Gearstorm.Game.Content.Gameplay;
+using Gearstorm.Game.Content.Hero;
 using Gearstorm.Game.Session;
 using Gearstorm.Kits.TouchInput;
 
@@ -15,7 +17,32 @@ namespace Gearstorm.Game;
 public static class GameLauncher
 {
     /// <summary>The scene the game opens with when no --scene is given.</summary>
-    public const string FirstScene = "SplashScreen";
+    public const string FirstScene = Content.Frontend.ConsentScene.Name;
+
+    /// <summary>
+    /// Parses the command line and checks the choices that depend on the game's content: <c>--hero</c> must name a
+    /// hero of the catalogue and <c>--level</c> a level of the gameplay scene it will be played in. Returns null and
+    /// the error text for a bad command line, which the program answers with the usage and exit code 2.
+    /// </summary>
+    public static LaunchOptions? ParseCommandLine(IReadOnlyList<string> args, out string? error)
+    {
+        var options = LaunchOptions.Parse(args, out error);
+        if (options is null) return null;
+        var heroes = RobotModel.Schemes.Count;
+        if (options.Hero is int hero && hero >= heroes)
+            error = $"--hero needs a hero of the catalogue, 0 to {heroes - 1}, not {hero}";
+        else if (options.Level is int level && level > LevelCount(options, out var scene))
+            error = $"--level needs a level of {scene}, 1 to {LevelCount(options, out _)}, not {level}";
+        return error is null ? options : null;
+    }
+
+    // The short level mode plays in its own scene with fewer levels; every other start ends in "GamePlay".
+    static int LevelCount(LaunchOptions options, out string scene)
+    {
+        var shortLevels = options.Scene == Gameplay1Scene.Name || (options.Scene != GamePlayScene.Name && options.Mode == 2);
+        scene = shortLevels ? Gameplay1Scene.Name : GamePlayScene.Name;
+        return shortLevels ? Gameplay1Levels.All.Count : GamePlayLevels.All.Count;
+    }
 
     /// <summary>Points storage at the run's directories (--data-dir overrides both settings and data).</summary>
     public static void PrepareStorage(LaunchOptions options)
@@ -37,12 +64,12 @@ public static class GameLauncher
     }
 
     /// <summary>The script verbs the kits and the UI answer: "hold AXIS VALUE SECONDS", "press BUTTON", "click WIDGET".</summary>
-    static void RegisterScriptVerbs()
+    internal static void RegisterScriptVerbs()
     {
         TouchInputScript.Register();
         ScriptVerbs.Register("click", step =>
         {
-            if (step.Args.Length != 1)
+            if (step.Args.Length != 1 || string.IsNullOrWhiteSpace(step.Args[0]))
             {
                 Log.Warning($"Script line {step.Line}: expected \"click WIDGET\" (quote names with spaces); skipped");
                 return;

@@ -88,6 +88,51 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("--headless", error);
     }
 
+    [Fact]
+    public void TheSameScreenshotCommandWithAScriptGivesTheSamePictureTwice()
+    {
+        var script = Path.Combine(dir, "walk.txt");
+        File.WriteAllText(script, "0.2 key W 1.2\n0.6 key D 0.4\n1.0 press Jump\n");
+        var shots = new[] { Path.Combine(dir, "first.png"), Path.Combine(dir, "second.png") };
+        for (var i = 0; i < shots.Length; i++)
+        {
+            var (code, output) = RunGame("--scene", "Playground", "--data-dir", Path.Combine(dir, $"data{i}"), "--script", script,
+                "--screenshot", shots[i], "--at-frame", "100");
+            Assert.True(code == 0 && File.Exists(shots[i]), $"exit {code}:\n{output}");
+        }
+
+        var (first, second) = (Raylib.LoadImage(shots[0]), Raylib.LoadImage(shots[1]));
+        try
+        {
+            var differing = CountDiffering(first, second);
+            Assert.True(differing <= first.Width * first.Height / 1000, $"{differing} of {first.Width * first.Height} pixels differ");
+        }
+        finally
+        {
+            Raylib.UnloadImage(first);
+            Raylib.UnloadImage(second);
+        }
+    }
+
+    static unsafe int CountDiffering(Image a, Image b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var pa = Raylib.LoadImageColors(a);
+        var pb = Raylib.LoadImageColors(b);
+        try
+        {
+            var n = 0;
+            for (var i = 0; i < a.Width * a.Height; i++)
+                if (pa[i].R != pb[i].R || pa[i].G != pb[i].G || pa[i].B != pb[i].B) n++;
+            return n;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(pa);
+            Raylib.UnloadImageColors(pb);
+        }
+    }
+
     // Brightness spread and number of distinct (coarsely quantised) colours over a sample of pixels.
     static unsafe (double spread, int colours) Measure(Image image)
     {

@@ -1,9 +1,9 @@
 // Draws the engine's UI over the 3D view: every graphic of the EventSystem's draw list, in order, at the
 // window rectangle the engine gives it, in its draw colour (which already holds the button's hover and
 // pressed tint and the canvas groups' alpha). Images are drawn procedurally from their sprite's name
-// (see SpriteShapes), filled images as bars or pies; texts in the TrueType face at their size, wrapped
+// (see SpriteShapes), filled images as bars or pies; raw images as their render texture or picture; texts in the TrueType face at their size, wrapped
 // in their rectangle and shrunk to fit when best fit is on. A scroll view's content is clipped to its
-// viewport. World-space canvases are not drawn yet.
+// viewport. World-space canvases come first in the list, placed on screen by the UI pass.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Gearstorm.Desktop.Text;
@@ -21,6 +21,7 @@ namespace Gearstorm.Desktop.Ui;
 internal sealed class UiRenderer(FontLibrary fonts) : IDisposable
 {
     readonly FontLibrary fonts = fonts;
+    readonly PictureTextures pictures = new();
     readonly ConditionalWeakTable<Engine.UI.Text, TextLayout> layouts = new();
     readonly ConditionalWeakTable<Engine.UI.Text, TextLayout>.CreateValueCallback newLayout = static _ => new TextLayout();
     EngineRect? scissor;
@@ -47,14 +48,31 @@ internal sealed class UiRenderer(FontLibrary fonts) : IDisposable
             switch (g)
             {
                 case Image image: DrawImage(image, colour); break;
+                case RawImage raw: DrawRaw(raw, colour); break;
                 case Engine.UI.Text text: DrawText(text, colour); break;
             }
         }
         Clip(null);
+        DrawFocus(ui);
     }
 
-    static bool Drawable(Graphic g) =>
-        g.IsAlive() && g.canvas is { renderMode: RenderMode.ScreenSpaceOverlay };
+    // The keys' and the pad's focus: a gold ring round the button, breathing so the eye finds it.
+    static void DrawFocus(EventSystem ui)
+    {
+        if (!ui.focusVisible || ui.focused is not { } focused || !focused.IsAlive()) return;
+        var rect = focused.rectTransform.GetScreenRect();
+        if (!(rect.width > 0f) || !(rect.height > 0f)) return;
+        var scale = focused.rectTransform.scaleFactor;
+        var grow = 5f * scale;
+        var r = new Rectangle(rect.x - grow, rect.y - grow, rect.width + grow * 2f, rect.height + grow * 2f);
+        var pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 5f);
+        var colour = new RayColor((byte)255, (byte)200, (byte)70, (byte)(255 * pulse));
+        var roundness = MathF.Min(1f, 2f * SpriteShapes.Radius(r, scale) / MathF.Min(r.Width, r.Height));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, MathF.Max(2f, 3f * scale), colour);
+    }
+
+    // Screen canvases, and world canvases the UI pass placed in view (both in window pixels by then).
+    static bool Drawable(Graphic g) => g.IsAlive() && g.canvas is { } c && (c.renderMode == RenderMode.ScreenSpaceOverlay || c.isInView);
 
     // ---- images ----
 
@@ -94,6 +112,32 @@ internal sealed class UiRenderer(FontLibrary fonts) : IDisposable
                 break;
         }
     }
+
+    // A texture as it is over the rectangle; without one, a muted plain rectangle keeps the layout whole.
+    void DrawRaw(RawImage raw, EngineColor colour)
+    {
+        var rect = raw.GetScreenRect();
+        if (!(rect.width > 0f) || !(rect.height > 0f)) return;
+        var uv = raw.uvRect;
+        Texture2D texture;
+        float flip = 1f;
+        if (raw.texture is { isCreated: true } target)
+        {
+            texture = new Texture2D { Id = (uint)target.hostId, Width = target.width, Height = target.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            flip = -1f; // render textures are stored upside down
+        }
+        else if (raw.picture is { isPlaceholder: false } picture) texture = pictures.Get(picture);
+        else
+        {
+            Raylib.DrawRectangleRec(ToRay(rect), ToRay(Multiply(colour, Placeholder)));
+            return;
+        }
+        var source = new Rectangle(uv.x * texture.Width, (flip < 0f ? 1f - uv.y - uv.height : uv.y) * texture.Height,
+            uv.width * texture.Width, flip * uv.height * texture.Height);
+        Raylib.DrawTexturePro(texture, source, ToRay(rect), Vector2.Zero, 0f, ToRay(colour));
+    }
+
+    static readonly EngineColor Placeholder = new(0.42f, 0.45f, 0.5f, 0.85f);
 
     // The state of the button this image is the face of (the tint is in the colour already; the shape adds the rest).
     static SelectionState StateOf(Image image)
@@ -236,5 +280,5 @@ internal sealed class UiRenderer(FontLibrary fonts) : IDisposable
 
     static Rectangle ToRay(EngineRect r) => new(r.x, r.y, r.width, r.height);
 
-    public void Dispose() { }
+    public void Dispose() => pictures.Dispose();
 }

@@ -1,5 +1,5 @@
 // Steps every enabled animator once a frame, after Update and coroutines and before LateUpdate.
-// Created by the first animator; registrations made during the step take effect the next frame.
+// In its slot from the runtime's start; registrations made during the step take effect the next frame.
 using Gearstorm.Engine.Core;
 
 namespace Gearstorm.Engine.Animation;
@@ -13,8 +13,11 @@ internal sealed class AnimatorSystem : EngineSystem
 
     AnimatorSystem(Runtime runtime) => this.runtime = runtime;
 
-    public static AnimatorSystem For(Runtime runtime) =>
-        runtime.GetSystem<AnimatorSystem>() ?? runtime.AddSystem(new AnimatorSystem(runtime));
+    public static AnimatorSystem For(Runtime runtime) => runtime.GetSystem<AnimatorSystem>()!;
+
+    internal static AnimatorSystem Create(Runtime runtime) => new(runtime);
+
+    public override SystemSlot slot => SystemSlot.Animators;
 
     public int count => animators.Count + arriving.Count;
 

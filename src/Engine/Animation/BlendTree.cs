@@ -81,6 +81,9 @@ public sealed class BlendTree : Motion
         var n = children.Count;
         if (n == 0) return;
         if (n == 1) { weights[0] = 1f; return; }
+        // A parameter fed from outside may be anything; what is no number blends as 0, the rest within reach of the children.
+        x = float.IsFinite(x) ? Math.Clamp(x, -InputLimit, InputLimit) : 0f;
+        y = float.IsFinite(y) ? Math.Clamp(y, -InputLimit, InputLimit) : 0f;
         switch (blendType)
         {
             case BlendTreeType.Simple1D: Weigh1D(x, weights); break;
@@ -172,12 +175,10 @@ public sealed class BlendTree : Motion
         else weights[right] = 1f;
     }
 
-    static float Wrap(float radians)
-    {
-        while (radians > MathF.PI) radians -= 2f * MathF.PI;
-        while (radians < -MathF.PI) radians += 2f * MathF.PI;
-        return radians;
-    }
+    // Far beyond any child's position, yet small enough that squaring it stays finite.
+    const float InputLimit = 1e6f;
+
+    static float Wrap(float radians) => float.IsFinite(radians) ? MathF.IEEERemainder(radians, 2f * MathF.PI) : 0f;
 
     // Gradient band interpolation: each child's influence falls off linearly towards every other child.
     void WeighFreeform(Vector2 p, Span<float> weights)

@@ -11,7 +11,7 @@ namespace Gearstorm.Engine.Audio;
 /// frame time times its pitch, ends non-looping voices whose clip ran out, applies
 /// <see cref="AudioListener.pause"/> (held voices keep their place), follows the listener (the main camera)
 /// and sends changed volumes and pans to the <see cref="backend"/>. A voice started during a frame first
-/// advances in the next one. Created on first use by <see cref="For"/>.
+/// advances in the next one. In its slot from the runtime's start (<see cref="For"/>).
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -24,13 +24,20 @@ public sealed class AudioSystem : EngineSystem
     Quaternion listenerRotation = Quaternion.Identity;
     bool listenerSent;
 
-    /// <summary>The runtime's audio system, created on first use.</summary>
-    /// <remarks>Hosts call it once at start (and set <see cref="backend"/>) so that it is never first created during another system's pass.</remarks>
+    /// <summary>The runtime's audio system (in its slot since the runtime was made); hosts set its <see cref="backend"/>.</summary>
     public static AudioSystem For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetSystem<AudioSystem>() ?? runtime.AddSystem(new AudioSystem());
+        return runtime.GetSystem<AudioSystem>()!;
     }
+
+    internal AudioSystem() { }
+
+    /// <inheritdoc />
+    public override SystemSlot slot => SystemSlot.Audio;
+
+    /// <summary>A scene starts with sound unpaused.</summary>
+    protected internal override void SceneStarting(Scene scene) => AudioListener.pause = false;
 
     /// <summary>
     /// Where sound goes; a <see cref="HeadlessAudioBackend"/> until the host sets its own. Switching moves the

@@ -1,7 +1,12 @@
 // The engine instance: clocks, scenes, objects, schedulers, input and systems, and the frame that
 // drives them in one fixed order.
+using Gearstorm.Engine.Animation;
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Input;
+using Gearstorm.Engine.Navigation;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scheduling;
 using Gearstorm.Engine.Time;
 
@@ -14,7 +19,9 @@ namespace Gearstorm.Engine.Core;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    // Sorted by slot, then by type name; passes walk the array as it was when the pass began.
     readonly List<EngineSystem> systems = new();
+    EngineSystem[] ordered = [];
     bool disposed;
 
     /// <summary>The running engine, or null.</summary>
@@ -38,12 +45,21 @@ public sealed class Runtime : IDisposable
         Maths.Rng.InitState(seed);
         Scenes.sceneLoaded += scene =>
         {
-            for (var s = 0; s < systems.Count; s++)
+            foreach (var system in ordered)
             {
-                try { systems[s].SceneLoaded(scene); }
-                catch (Exception e) { Log.Exception(e, $"{systems[s].GetType().Name}.SceneLoaded"); }
+                try { system.SceneLoaded(scene); }
+                catch (Exception e) { Log.Exception(e, $"{system.GetType().Name}.SceneLoaded"); }
             }
         };
+
+        // The engine's own slots, filled here and nowhere else.
+        AddSystem(PhysicsWorld.Create());
+        AddSystem(RenderingSystem.Create(seed));
+        AddSystem(new PictureLibrary());
+        AddSystem(new UI.EventSystem());
+        AddSystem(AnimatorSystem.Create(this));
+        AddSystem(NavigationSystem.Create());
+        AddSystem(new AudioSystem());
     }
 
     /// <summary>The seed the randomness started from.</summary>
@@ -66,25 +82,68 @@ public sealed class Runtime : IDisposable
     /// <summary>Running coroutines and pending delayed calls, for diagnostics.</summary>
     public (int coroutines, int delayedCalls) SchedulerLoad => (Coroutines.Count, Invokes.Count);
 
-    /// <summary>Adds a subsystem; it is driven from the next frame on.</summary>
+    /// <summary>
+    /// Adds a subsystem in its <see cref="EngineSystem.slot"/> (among systems of one slot, by its type's full name),
+    /// so that its place in the frame is the same whenever it is added. It runs from the next pass that begins.
+    /// Kits add theirs where the runtime is set up; one system of a type per runtime.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A system of that type is there already.</exception>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(system);
-        systems.Add(system);
+        var type = system.GetType();
+        foreach (var other in systems)
+            if (other.GetType() == type) throw new InvalidOperationException($"The runtime has a {type.Name} already.");
+        var at = 0;
+        while (at < systems.Count && Before(systems[at], system)) at++;
+        systems.Insert(at, system);
+        ordered = systems.ToArray();
         return system;
     }
 
-    /// <summary>The first subsystem of type <typeparamref name="T"/>, or null.</summary>
+    static bool Before(EngineSystem a, EngineSystem b)
+    {
+        var order = a.slot.CompareTo(b.slot);
+        return order < 0 || (order == 0 && string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName) < 0);
+    }
+
+    /// <summary>The subsystem of type <typeparamref name="T"/> (or derived from it), or null.</summary>
     public T? GetSystem<T>() where T : EngineSystem
     {
-        foreach (var s in systems)
+        foreach (var s in ordered)
             if (s is T match) return match;
         return null;
     }
 
+    /// <summary>The subsystem of type <typeparamref name="T"/>, made with <paramref name="create"/> and added in its slot if missing.</summary>
+    public T System<T>(Func<T> create) where T : EngineSystem
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        return GetSystem<T>() ?? AddSystem(create());
+    }
+
+    /// <summary>The systems in frame order (slot, then type name), for diagnostics and tests.</summary>
+    public IReadOnlyList<EngineSystem> Systems => ordered;
+
     /// <summary>
     /// Runs one frame of <paramref name="realDeltaTime"/> seconds (clamped to a third of a second).
-    /// The order, which every behaviour relies on, is written out here and nowhere else.
+    /// The order, which every behaviour relies on, is written out here and nowhere else:
+    /// <list type="number">
+    /// <item>input: devices read, then the virtual input fed (<see cref="SystemSlot.Input"/>);</item>
+    /// <item>time;</item>
+    /// <item>each physics step the scaled time owes: every FixedUpdate, the physics step with transforms synced
+    /// from bodies, contact and trigger callbacks, renderers' step snapshots, coroutines waiting for the step;</item>
+    /// <item>pending Starts;</item>
+    /// <item>Update;</item>
+    /// <item>coroutines, then delayed calls that are due;</item>
+    /// <item>by slot: UI pointer and focus events (clicks), animators (state machines, events, root motion, IK),
+    /// navigation agents, tweens, then kits' and the game's systems;</item>
+    /// <item>LateUpdate;</item>
+    /// <item>by slot: visibility, the canvases' draw order, services' main-thread queues, audio;</item>
+    /// <item>destroys (OnDisable, OnDestroy), then a pending scene load.</item>
+    /// </list>
+    /// Systems are in their slots from the moment the runtime exists (the engine's) or is set up (the kits'),
+    /// and a system added later still runs in its slot; see <see cref="SystemSlot"/>.
     /// </summary>
     public void Frame(float realDeltaTime)
     {
@@ -99,8 +158,10 @@ public sealed class Runtime : IDisposable
         {
             Clock.BeginStep();
             Objects.RunFixedUpdate();
-            for (var s = 0; s < systems.Count; s++) Guard(systems[s], static (sys, dt) => sys.FixedStep(dt), Clock.fixedDeltaTime);
-            for (var s = 0; s < systems.Count; s++) Guard(systems[s], static (sys, _) => sys.AfterFixedStep(), 0f);
+            var list = ordered;
+            for (var s = 0; s < list.Length; s++) Guard(list[s], static (sys, dt) => sys.FixedStep(dt), Clock.fixedDeltaTime);
+            list = ordered;
+            for (var s = 0; s < list.Length; s++) Guard(list[s], static (sys, _) => sys.AfterFixedStep(), 0f);
             Coroutines.RunAfterFixedStep();
             Clock.EndStep();
         }
@@ -115,12 +176,14 @@ public sealed class Runtime : IDisposable
         Coroutines.RunFrame();
         Invokes.RunFrame();
 
-        // ---- animation ----
-        for (var s = 0; s < systems.Count; s++) Guard(systems[s], static (sys, dt) => sys.Animate(dt), Clock.deltaTime);
+        // ---- UI pointer events, animators, navigation agents, tweens, kits' and the game's systems (by slot) ----
+        var animate = ordered;
+        for (var s = 0; s < animate.Length; s++) Guard(animate[s], static (sys, dt) => sys.Animate(dt), Clock.deltaTime);
 
-        // ---- late update ----
+        // ---- late update, then (by slot) visibility, the UI's draw order, services' queues, audio ----
         Objects.RunLateUpdate();
-        for (var s = 0; s < systems.Count; s++) Guard(systems[s], static (sys, _) => sys.LateFrame(), 0f);
+        var late = ordered;
+        for (var s = 0; s < late.Length; s++) Guard(late[s], static (sys, _) => sys.LateFrame(), 0f);
 
         // ---- end of frame: destroys, then a pending scene load ----
         Objects.RunDestroys();
@@ -135,10 +198,21 @@ public sealed class Runtime : IDisposable
 
     internal void SceneUnloading(Scene scene)
     {
-        for (var s = 0; s < systems.Count; s++)
+        foreach (var system in ordered)
         {
-            try { systems[s].SceneUnloading(scene); }
-            catch (Exception e) { Log.Exception(e, $"{systems[s].GetType().Name}.SceneUnloading"); }
+            try { system.SceneUnloading(scene); }
+            catch (Exception e) { Log.Exception(e, $"{system.GetType().Name}.SceneUnloading"); }
+        }
+    }
+
+    // What a fresh process has: time at its normal pace, then every system's own state.
+    internal void SceneStarting(Scene scene)
+    {
+        Clock.timeScale = 1f;
+        foreach (var system in ordered)
+        {
+            try { system.SceneStarting(scene); }
+            catch (Exception e) { Log.Exception(e, $"{system.GetType().Name}.SceneStarting"); }
         }
     }
 
@@ -156,10 +230,10 @@ public sealed class Runtime : IDisposable
         try { Scenes.Shutdown(); }
         finally
         {
-            for (var s = 0; s < systems.Count; s++)
+            foreach (var system in ordered)
             {
-                try { systems[s].Shutdown(); }
-                catch (Exception e) { Log.Exception(e, $"{systems[s].GetType().Name}.Shutdown"); }
+                try { system.Shutdown(); }
+                catch (Exception e) { Log.Exception(e, $"{system.GetType().Name}.Shutdown"); }
             }
             if (Current == this) Current = null;
         }

@@ -9,6 +9,10 @@ namespace Gearstorm.Engine.Core;
 /// The scenes of one runtime: a builder per name and the active scene. A builder creates objects and sets
 /// their fields; nothing it creates wakes until the whole scene is built. A step-wise builder yields its
 /// progress (0 to 1) between chunks and is run one chunk a frame.
+/// Every scene starts from what a fresh process has: before its builder runs, the time scale goes back to 1 and each
+/// system puts back its fresh state (<see cref="EngineSystem.SceneStarting"/>): lighting and fog, audio pause, the
+/// physics layer matrix, gravity, the UI's pointers, tweens, pools and the other kits' state. Class-wide
+/// <c>Instance</c> fields are cleared by their owners' OnDestroy as the old scene is torn down.
 /// </summary>
 public sealed class SceneDirector
 {
@@ -77,6 +81,9 @@ public sealed class SceneDirector
         if (!Check(name)) return null;
         AbortAsync();
         var scene = new Scene(name);
+        // The new scene's builder sets its own lighting, layers and the like from a clean slate; the scene still
+        // running meanwhile (a loading screen) runs on with that slate.
+        runtime.SceneStarting(scene);
         asyncLoad = new AsyncLoad(scene, builders[name](scene).GetEnumerator(), new AsyncOperation());
         return asyncLoad.operation;
     }
@@ -88,6 +95,7 @@ public sealed class SceneDirector
         AbortAsync();
         var scene = new Scene(name);
         Unload(active);
+        runtime.SceneStarting(scene);
         using (var steps = builders[name](scene).GetEnumerator())
         {
             buildTarget = scene;

@@ -23,13 +23,25 @@ public static class DebugCommands
     public static IEnumerable<(string name, string help)> List() =>
         commands.OrderBy(c => c.Key, StringComparer.Ordinal).Select(c => (c.Key, c.Value.help));
 
-    /// <summary>Runs a command given as its name and arguments. Unknown commands and failures are logged; returns whether it ran.</summary>
+    /// <summary>The command that lists the others; always there.</summary>
+    public const string Help = "help";
+
+    /// <summary>
+    /// Runs a command given as its name and arguments; "help" logs every command with its usage, one a line.
+    /// Unknown commands and failures are logged; returns whether it ran.
+    /// </summary>
     public static bool Execute(IReadOnlyList<string> words)
     {
         if (words.Count == 0) return false;
         if (!commands.TryGetValue(words[0], out var command))
         {
-            Log.Warning($"Unknown command \"{words[0]}\"");
+            if (string.Equals(words[0], Help, StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Info($"Commands ({Help} lists them):");
+                foreach (var (name, help) in List()) Log.Info($"  {name}: {help}");
+                return true;
+            }
+            Log.Warning($"Unknown command \"{words[0]}\" (\"{Help}\" lists the commands)");
             return false;
         }
         try

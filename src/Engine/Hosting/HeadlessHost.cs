@@ -67,7 +67,7 @@ public sealed class HeadlessHost
                 w.WriteStartObject();
                 w.WriteString("scene", runtime.Scenes.active.name);
                 w.WriteNumber("frame", Time.Time.frameCount);
-                w.WriteNumber("time", Math.Round(Time.Time.timeAsDouble, 4));
+                Json.WriteMeasure(w, "time", Time.Time.timeAsDouble);
                 DumpExtras?.Invoke(w);
                 w.WriteStartArray("log");
                 foreach (var entry in Log.Entries())

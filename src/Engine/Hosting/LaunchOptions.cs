@@ -30,7 +30,15 @@ public sealed class LaunchOptions
     /// <summary>Stop after this many frames, if given.</summary>
     public int? Frames { get; private set; }
 
-    /// <summary>The length of a headless frame in seconds.</summary>
+    /// <summary>
+    /// The window runs on the headless fixed frame time (<see cref="FrameTime"/>) instead of the wall clock, so
+    /// the same command shows the same frames. Asked for with <c>--fixed-step</c>, implied by <c>--screenshot</c>.
+    /// </summary>
+    public bool FixedStep => fixedStep || Screenshot is not null;
+
+    bool fixedStep;
+
+    /// <summary>The length of a headless (or fixed-step) frame in seconds.</summary>
     public float FrameTime { get; private set; } = 1f / 60f;
 
     /// <summary>A file of timed inputs and commands, if given.</summary>
@@ -45,11 +53,17 @@ public sealed class LaunchOptions
     /// <summary>The frame to take the screenshot at.</summary>
     public int AtFrame { get; private set; } = 60;
 
+    /// <summary>The window's size at start, when given (--window WIDTHxHEIGHT); the host's default otherwise.</summary>
+    public (int width, int height)? WindowSize { get; private set; }
+
     /// <summary>Run the rendering benchmark.</summary>
     public bool Bench { get; private set; }
 
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; private set; }
+
+    /// <summary>The highest game mode: 0 free, 1 levels, 2 short levels.</summary>
+    public const int MaxMode = 2;
 
     /// <summary>The flags, as the program prints them.</summary>
     public const string Usage = """
@@ -62,14 +76,24 @@ public sealed class LaunchOptions
           --seed N             seed of the game's randomness (default 0)
           --headless           no window: fixed frame time, input from --script
           --frames N           stop after N frames
-          --frame-time S       length of a headless frame in seconds (default 1/60)
+          --frame-time S       length of a headless or fixed-step frame in seconds (default 1/60)
+          --fixed-step         in the window too, every frame is --frame-time long (repeatable runs)
           --script FILE        timed inputs and debug commands, one "TIME VERB ARGS..." a line
           --dump FILE          write a JSON snapshot of the run at exit
-          --screenshot FILE    save a picture of frame --at-frame N, then exit
+          --screenshot FILE    save a picture of frame --at-frame N, then exit (implies --fixed-step)
           --at-frame N         the frame for --screenshot (default 60)
+          --window WxH         open the window at that size (default 1280x720)
           --bench              run the rendering benchmark and print its figures
           --help               show this text
         """;
+
+    static (int, int) Size(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 640 && h >= 360 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new FormatException($"--window takes WIDTHxHEIGHT of at least 640x360, not \"{text}\"");
+    }
 
     /// <summary>Parses the arguments; returns null and an error text for a bad command line.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -84,11 +108,13 @@ public sealed class LaunchOptions
                 if (i + 1 >= args.Count) throw new FormatException($"{flag} needs a value");
                 return args[++i];
             }
-            int Int(int min)
+            int Int(int min, int max = int.MaxValue)
             {
                 var text = Value();
-                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
-                    throw new FormatException($"{flag} needs a whole number of at least {min}, not \"{text}\"");
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+                    throw new FormatException(max == int.MaxValue
+                        ? $"{flag} needs a whole number of at least {min}, not \"{text}\""
+                        : $"{flag} needs a whole number from {min} to {max}, not \"{text}\"");
                 return v;
             }
             try
@@ -96,13 +122,14 @@ public sealed class LaunchOptions
                 switch (flag)
                 {
                     case "--scene": o.Scene = Value(); break;
-                    case "--mode": o.Mode = Int(0); break;
+                    case "--mode": o.Mode = Int(0, MaxMode); break;
                     case "--level": o.Level = Int(1); break;
                     case "--hero": o.Hero = Int(0); break;
                     case "--data-dir": o.DataDirectory = Value(); break;
                     case "--seed": o.Seed = Int(int.MinValue); break;
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = Int(0); break;
+                    case "--fixed-step": o.fixedStep = true; break;
                     case "--frame-time":
                         var text = Value();
                         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var ft) || !(ft > 0f) || ft > 1f)
@@ -113,6 +140,7 @@ public sealed class LaunchOptions
                     case "--dump": o.Dump = Value(); break;
                     case "--screenshot": o.Screenshot = Value(); break;
                     case "--at-frame": o.AtFrame = Int(0); break;
+                    case "--window": o.WindowSize = Size(Value()); break;
                     case "--bench": o.Bench = true; break;
                     case "--help" or "-h": o.Help = true; break;
                     default: throw new FormatException($"unknown option \"{flag}\"");

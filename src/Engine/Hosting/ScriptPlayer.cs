@@ -102,6 +102,8 @@ public sealed class ScriptPlayer
         if (ScriptVerbs.TryGet(step.Verb, out var handler))
         {
             try { handler(step); }
+            // A bad argument is the script's fault, not the game's: a warning, like every other bad line.
+            catch (Exception e) when (e is ArgumentException or FormatException) { Log.Warning($"Script line {step.Line}: {e.Message}; skipped"); }
             catch (Exception e) { Log.Exception(e, $"Script line {step.Line}"); }
             return;
         }

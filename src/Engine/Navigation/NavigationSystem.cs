@@ -13,7 +13,11 @@ internal sealed class NavigationSystem : EngineSystem
     internal double lastBakeMs;
     readonly List<NavMeshAgent> agents = new();
 
-    public static NavigationSystem Of(Runtime runtime) => runtime.GetSystem<NavigationSystem>() ?? runtime.AddSystem(new NavigationSystem());
+    public static NavigationSystem Of(Runtime runtime) => runtime.GetSystem<NavigationSystem>()!;
+
+    internal static NavigationSystem Create() => new();
+
+    public override SystemSlot slot => SystemSlot.Navigation;
 
     public static NavigationSystem? Find() => Runtime.Current?.GetSystem<NavigationSystem>();
 

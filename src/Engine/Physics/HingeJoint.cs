@@ -1,19 +1,19 @@
 // A hinge between this object's body and another body or a fixed point of the world (a web rope,
 // a door). It can be added and removed at run time; the two bodies it joins never collide with each other.
 using System.Numerics;
-using Gearstorm.Engine.Core;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
 namespace Gearstorm.Engine.Physics;
 
 /// <summary>
-/// Joins the body on this object to <see cref="connectedBody"/>, or to the world at the anchor when that is null, so that
-/// it can only turn about <see cref="axis"/> through <see cref="anchor"/>. The joint is made at the next physics step
-/// from the values set by then (set them right after adding the component); changing one later remakes it.
+/// Joins the body on this object to <see cref="Joint.connectedBody"/>, or to the world at the anchor when that is null, so that
+/// it can only turn about <see cref="axis"/> through <see cref="anchor"/> (see <see cref="Joint"/> for when it is made).
 /// </summary>
-public sealed class HingeJoint : Behaviour
+public sealed class HingeJoint : Joint
 {
-    Rigidbody? connected;
     Vector3 anchorValue;
     Vector3 axisValue = Vector3.UnitX;
     bool limitsOn;
@@ -21,23 +21,13 @@ public sealed class HingeJoint : Behaviour
     bool motorOn;
     JointMotor motorValue;
 
-    internal PhysicsWorld? world;
-    internal JHinge? handle;
-    internal BodyLink? ownLink;
-    internal BodyLink? otherLink;
-
-    /// <summary>The body at the other end, or null for a fixed point of the world.</summary>
-    public Rigidbody? connectedBody
-    {
-        get => connected;
-        set { connected = value; world?.JointChanged(this); }
-    }
+    JHinge? handle;
 
     /// <summary>The pivot in this object's frame.</summary>
     public Vector3 anchor
     {
         get => anchorValue;
-        set { anchorValue = value; world?.JointChanged(this); }
+        set { anchorValue = value; Changed(); }
     }
 
     /// <summary>The hinge axis in this object's frame (not zero).</summary>
@@ -48,7 +38,7 @@ public sealed class HingeJoint : Behaviour
         {
             if (value.LengthSquared() < 1e-12f) throw new ArgumentException("A hinge axis cannot be zero", nameof(value));
             axisValue = value;
-            world?.JointChanged(this);
+            Changed();
         }
     }
 
@@ -56,7 +46,7 @@ public sealed class HingeJoint : Behaviour
     public bool useLimits
     {
         get => limitsOn;
-        set { limitsOn = value; world?.JointChanged(this); }
+        set { limitsOn = value; Changed(); }
     }
 
     /// <summary>The angle range, degrees.</summary>
@@ -67,7 +57,7 @@ public sealed class HingeJoint : Behaviour
         {
             if (!(value.min <= value.max)) throw new ArgumentException($"Limits run from min to max; {value.min} is above {value.max}", nameof(value));
             limitsValue = value;
-            world?.JointChanged(this);
+            Changed();
         }
     }
 
@@ -75,7 +65,7 @@ public sealed class HingeJoint : Behaviour
     public bool useMotor
     {
         get => motorOn;
-        set { motorOn = value; world?.JointChanged(this); }
+        set { motorOn = value; Changed(); }
     }
 
     /// <summary>The motor's speed and torque.</summary>
@@ -93,23 +83,29 @@ public sealed class HingeJoint : Behaviour
         }
     }
 
-    /// <summary>Whether the joint is in the world (it is made at the first physics step after it is enabled).</summary>
-    public bool isAttached => handle is not null;
+    /// <inheritdoc />
+    public override bool isAttached => handle is not null;
 
     /// <summary>The current hinge angle in degrees (0 when it is not attached).</summary>
     public float angle => handle?.HingeAngle.Angle.Degree ?? 0f;
 
-    internal override void EngineEnable()
+    internal override void Create(World jitter, RigidBody own, RigidBody other)
     {
-        base.EngineEnable();
-        world = PhysicsWorld.Of(Runtime.Require());
-        world.AddJoint(this);
+        var t = transform;
+        var pivot = t.TransformPoint(anchorValue);
+        var worldAxis = Vector3.Normalize(t.TransformDirection(axisValue));
+        var limit = limitsOn ? AngularLimit.FromDegree(limitsValue.min, limitsValue.max) : AngularLimit.Full;
+        handle = new JHinge(jitter, other, own, pivot, worldAxis, limit, motorOn ? JointDrive.Motor : JointDrive.None);
+        if (motorOn && handle.Motor is { } drive)
+        {
+            drive.TargetVelocity = motorValue.targetVelocity * MathF.PI / 180f;
+            drive.MaximumTorque = motorValue.force;
+        }
     }
 
-    internal override void EngineDisable()
+    internal override void Release(bool inWorld)
     {
-        world?.RemoveJoint(this);
-        world = null;
-        base.EngineDisable();
+        if (inWorld) handle?.Remove();
+        handle = null;
     }
 }

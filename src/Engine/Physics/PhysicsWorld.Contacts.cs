@@ -76,6 +76,7 @@ internal sealed partial class PhysicsWorld
         if (la is null || lb is null || la == lb) return false;
         if (la.rigidbody is { detectCollisions: false } || lb.rigidbody is { detectCollisions: false }) return false;
         if (!LayersCollide(a.gameObject.layer, b.gameObject.layer)) return false;
+        if (la.rigidbody?.collisionGroup is { } group && ReferenceEquals(group, lb.rigidbody?.collisionGroup)) return false;
         return !la.IsJointedTo(lb);
     }
 

@@ -10,7 +10,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
 namespace Gearstorm.Engine.Physics;
 
@@ -23,7 +22,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     readonly Dictionary<ulong, Collider> shapeOwners = new(1024);
     readonly uint[] collidesWith = new uint[32];
     readonly List<RigidBodyShape> shapeBuffer = new();
-    readonly List<HingeJoint> joints = new();
+    readonly List<Joint> joints = new();
     bool jointsPending;
     bool meshOnBodyWarned;
 
@@ -43,8 +42,20 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         sweepPost = SweepPost;
     }
 
-    /// <summary>The world of a runtime, made on first use.</summary>
-    public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+    internal static PhysicsWorld Create() => new();
+
+    public override SystemSlot slot => SystemSlot.Physics;
+
+    /// <summary>A scene starts with every layer colliding with every other, the standard gravity and queries seeing triggers.</summary>
+    protected internal override void SceneStarting(Scene scene)
+    {
+        Array.Fill(collidesWith, ~0u);
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+        queriesHitTriggers = true;
+    }
+
+    /// <summary>The world of a runtime (in its slot since the runtime was made).</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>()!;
 
     public static PhysicsWorld Current => Of(Runtime.Require());
 
@@ -102,6 +113,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     {
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
+        // Asleep from its first step on: an awake static keeps its shapes in the broad phase's active set, paired with
+        // every neighbour, until it has rested for the usual second.
+        body.DeactivationTime = TimeSpan.Zero;
         var t = c.transform;
         body.Position = t.position;
         body.Orientation = t.rotation;
@@ -197,6 +211,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             Attach(c, link);
         }
         ApplySettings(rb);
+        SizeBody(body);
         if (!rb.isKinematic && rb.storedVelocity != Vector3.Zero) body.Velocity = rb.storedVelocity;
         if (!rb.isKinematic && rb.storedAngularVelocity != Vector3.Zero) body.AngularVelocity = rb.storedAngularVelocity;
         jointsPending = true;
@@ -262,7 +277,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var rb = link.rigidbody;
         if (rb is null || link.body.MotionType != MotionType.Dynamic) return;
         var m = rb.mass;
-        if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
+        var own = rb.inertiaTensor;
+        if (own != Vector3.Zero) link.body.SetMassInertia(new JSymmetricMatrix(own.X, 0f, 0f, own.Y, 0f, own.Z), m);
+        else if (link.body.Shapes.Count > 0) link.body.SetMassInertia(m);
         else
         {
             var i = 0.1f * m; // a solid ball of half a metre
@@ -297,79 +314,6 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         if (rb.link is null) return;
         if (!rb.detectCollisions) DropFilteredContacts(rb.link);
         rb.link.body.SetActivationState(true);
-    }
-
-    // ---- joints ----
-
-    public void AddJoint(HingeJoint j)
-    {
-        if (!joints.Contains(j)) joints.Add(j);
-        jointsPending = true;
-    }
-
-    public void RemoveJoint(HingeJoint j)
-    {
-        ForgetJoint(j, removeConstraint: true);
-        joints.Remove(j);
-    }
-
-    public void JointChanged(HingeJoint j)
-    {
-        ForgetJoint(j, removeConstraint: true);
-        jointsPending = true;
-    }
-
-    void ForgetJoint(HingeJoint j, bool removeConstraint)
-    {
-        if (j.handle is null) return;
-        if (removeConstraint && j.ownLink is { } own && own.body.IsValid && (j.otherLink is null || j.otherLink.body.IsValid))
-            j.handle.Remove();
-        if (j.ownLink is { } a && j.otherLink is { } b) { a.jointed?.Remove(b); b.jointed?.Remove(a); }
-        j.ownLink?.body.SetActivationState(true);
-        j.handle = null;
-        j.ownLink = null;
-        j.otherLink = null;
-        jointsPending = true;
-    }
-
-    void CreatePendingJoints()
-    {
-        if (!jointsPending) return;
-        jointsPending = false;
-        foreach (var j in joints)
-        {
-            if (j.handle is not null) continue;
-            var own = j.GetComponent<Rigidbody>()?.link;
-            var otherBody = j.connectedBody;
-            var other = otherBody?.link;
-            if (own is null || (otherBody is not null && other is null) || other == own)
-            {
-                jointsPending = true; // try again once the bodies are in the world
-                continue;
-            }
-            var t = j.transform;
-            var pivot = t.TransformPoint(j.anchor);
-            var axis = Vector3.Normalize(t.TransformDirection(j.axis));
-            var limit = j.useLimits
-                ? Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(j.limits.min, j.limits.max)
-                : Jitter2.Dynamics.Constraints.AngularLimit.Full;
-            var drive = j.useMotor ? Jitter2.Dynamics.Constraints.JointDrive.Motor : Jitter2.Dynamics.Constraints.JointDrive.None;
-            var handle = new JHinge(world, other?.body ?? world.NullBody, own.body, pivot, axis, limit, drive);
-            if (j.useMotor && handle.Motor is { } motorPart)
-            {
-                motorPart.TargetVelocity = j.motor.targetVelocity * MathF.PI / 180f;
-                motorPart.MaximumTorque = j.motor.force;
-            }
-            j.handle = handle;
-            j.ownLink = own;
-            j.otherLink = other;
-            if (other is not null)
-            {
-                (own.jointed ??= new List<BodyLink>(1)).Add(other);
-                (other.jointed ??= new List<BodyLink>(1)).Add(own);
-            }
-            own.body.SetActivationState(true);
-        }
     }
 
     // ---- transforms moved by code ----
@@ -474,6 +418,13 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
                     body.Orientation = link.stepRotation;
                 }
                 body.Velocity = (link.moveTarget - (Vector3)link.stepPosition) * inverseDt;
+                // Frozen rotation axes would swallow the turn: a kinematic body is turned outright then.
+                const MotionAxes angular = MotionAxes.AngularX | MotionAxes.AngularY | MotionAxes.AngularZ;
+                if ((body.AllowedMotion & angular) != angular)
+                {
+                    body.Orientation = link.moveRotation;
+                    link.stepRotation = link.moveRotation;
+                }
                 var delta = Quaternion.Normalize(link.moveRotation * Quaternion.Conjugate(link.stepRotation));
                 if (delta.W < 0f) delta = Quaternion.Negate(delta);
                 var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
@@ -491,6 +442,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         stepping = true;
         try { world.Step(deltaTime, multiThreaded); }
         finally { stepping = false; }
+        if (pruneAfterStep > 0) PruneStartingPairs();
 
         for (var i = 0; i < list.Count; i++)
         {
@@ -530,50 +482,4 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         (allowed & x) != 0 ? v.X : 0f,
         (allowed & y) != 0 ? v.Y : 0f,
         (allowed & z) != 0 ? v.Z : 0f);
-
-    // ---- warm-up ----
-
-    static bool warmedUp;
-
-    protected internal override void SceneLoaded(Scene scene)
-    {
-        if (warmedUp) return;
-        warmedUp = true;
-        WarmUp();
-        // Our own query paths too, on the real world (nothing is hit with an empty mask).
-        Raycast(new Vector3(0f, 1000f, 0f), -Vector3.UnitY, out _, 1f, 0, QueryTriggerInteraction.Ignore);
-        SphereCast(new Vector3(0f, 1000f, 0f), 0.5f, -Vector3.UnitY, out _, 1f, 0, QueryTriggerInteraction.Ignore);
-        OverlapSphereNonAlloc(new Vector3(0f, 1000f, 0f), 1f, [], 0, QueryTriggerInteraction.Ignore);
-    }
-
-    /// <summary>The first Jitter step and queries of a process are slow while the JIT compiles them: run them on a scratch world.</summary>
-    internal static void WarmUp()
-    {
-        using var scratch = new World();
-        var ground = scratch.CreateRigidBody();
-        ground.AddShape(new BoxShape(50f, 1f, 50f));
-        ground.Position = new JVector(0f, -0.5f, 0f);
-        ground.MotionType = MotionType.Static;
-        var mesh = new TriangleMesh(new JVector[] { new(-5, 0.01f, -5), new(5, 0.01f, -5), new(5, 0.01f, 5) }, new[] { 0, 2, 1 }, true);
-        var floor = scratch.CreateRigidBody();
-        floor.MotionType = MotionType.Static;
-        floor.AddShape(new TriangleShape(mesh, 0), MassInertiaUpdateMode.Preserve);
-        for (var i = 0; i < 6; i++)
-        {
-            var b = scratch.CreateRigidBody();
-            RigidBodyShape s = (i % 3) switch { 0 => new BoxShape(1f), 1 => new SphereShape(0.5f), _ => new CapsuleShape(0.4f, 1f) };
-            b.AddShape(new TransformedShape(s, JVector.Zero, JMatrix.Identity));
-            b.Position = new JVector(i * 0.3f, 1f + i, 0f);
-            b.BeginCollide += static _ => { };
-        }
-        for (var i = 0; i < 10; i++) scratch.Step(1f / 60f, false);
-        scratch.DynamicTree.RayCast(new JVector(0, 10, 0), -JVector.UnitY, 20f, null, null, out _, out _, out _);
-        scratch.DynamicTree.SweepCastSphere(0.5f, new JVector(0, 10, 0), -JVector.UnitY, 20f, null, null, out _, out _, out _, out _, out _);
-        var found = new List<IDynamicTreeProxy>();
-        scratch.DynamicTree.Query(found, new JBoundingBox(new JVector(-1), new JVector(1)));
-        var sphere = SupportPrimitives.CreateSphere(1f);
-        foreach (var p in found)
-            if (p is RigidBodyShape rs && rs.RigidBody is { } owner)
-                NarrowPhase.Overlap(sphere, rs, JQuaternion.Identity, owner.Orientation, JVector.Zero, owner.Position);
-    }
 }

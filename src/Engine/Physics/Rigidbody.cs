@@ -26,11 +26,13 @@ public sealed class Rigidbody : Behaviour
     RigidbodyConstraints constraintsValue;
     Vector3 velocityValue;
     Vector3 angularVelocityValue;
+    Vector3 inertiaValue;
 
     internal PhysicsWorld? world;
     internal BodyLink? link;
     internal Vector3 pendingVelocity;               // velocity changes from forces, applied before the next step
     internal Vector3 pendingAngularVelocity;
+    internal object? collisionGroup;                // bodies of one group never collide with each other (a ragdoll's parts)
 
     /// <summary>Mass in kilograms (above 0). Default 1.</summary>
     public float mass
@@ -40,6 +42,23 @@ public sealed class Rigidbody : Behaviour
         {
             if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be above 0");
             massValue = value;
+            world?.ApplySettings(this);
+        }
+    }
+
+    /// <summary>
+    /// Principal moments of inertia about the body's own axes (kg m²). Zero, the default, computes them from the colliders,
+    /// which counts a collider set off the body's origin with the parallel-axis term; a car whose box sits above its
+    /// centre of mass sets its own.
+    /// </summary>
+    public Vector3 inertiaTensor
+    {
+        get => inertiaValue;
+        set
+        {
+            if (value != Vector3.Zero && !(value.X > 0f && value.Y > 0f && value.Z > 0f && float.IsFinite(value.X + value.Y + value.Z)))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Moments of inertia must be above 0 (or all 0 to compute them)");
+            inertiaValue = value;
             world?.ApplySettings(this);
         }
     }

@@ -34,13 +34,20 @@ public sealed class RenderingSystem : EngineSystem
     int enableCounter;
     uint seeds;
 
-    /// <summary>The runtime's rendering system, created on first use.</summary>
-    /// <remarks>Hosts call it once at start so that it is never first created during another system's pass.</remarks>
+    /// <summary>The runtime's rendering system (in its slot since the runtime was made).</summary>
     public static RenderingSystem For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetSystem<RenderingSystem>() ?? runtime.AddSystem(new RenderingSystem(runtime.Seed));
+        return runtime.GetSystem<RenderingSystem>()!;
     }
+
+    internal static RenderingSystem Create(int seed) => new(seed);
+
+    /// <inheritdoc />
+    public override SystemSlot slot => SystemSlot.Rendering;
+
+    /// <summary>A scene starts with the default lighting and fog.</summary>
+    protected internal override void SceneStarting(Scene scene) => RenderSettings.Reset();
 
     RenderingSystem(int seed) => seeds = (uint)seed * 2654435761u + 0x9E3779B9u;
 

@@ -1,8 +1,12 @@
 // Whole-file writes that survive a crash or a kill: the new content goes to a temporary file beside
 // the target, is flushed to disk, and is renamed over the target, so a reader sees either the old file
 // or the new one, never half of each.
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Gearstorm.Engine.Storage;
 
@@ -13,6 +17,15 @@ namespace Gearstorm.Engine.Storage;
 public static class AtomicFile
 {
     static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    // ".NAME.PID.RANDOM.tmp", the temporary files this class makes.
+    static readonly Regex temporaryName = new(@"^\..+\.(?<pid>[0-9]+)\.[0-9a-f]{8}\.tmp$", RegexOptions.CultureInvariant);
+
+    // Temporary files this process is writing now, which a cleanup must leave alone.
+    static readonly ConcurrentDictionary<string, byte> inFlight = new(StringComparer.Ordinal);
+
+    // Longer than any write takes: a temporary file this old was left by a kill, whoever made it.
+    static readonly TimeSpan abandonedAfter = TimeSpan.FromMinutes(10);
 
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="text"/> in UTF-8 without a BOM,
@@ -48,6 +61,7 @@ public static class AtomicFile
         // and the process id and random part keep two writers from sharing one.
         var temporary = Path.Combine(directory,
             $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4))}.tmp");
+        inFlight[temporary] = 0;
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -61,6 +75,50 @@ public static class AtomicFile
         {
             TryDelete(temporary);
             throw;
+        }
+        finally
+        {
+            inFlight.TryRemove(temporary, out _);
+        }
+        RemoveStaleTemporaries(directory);
+    }
+
+    /// <summary>
+    /// Removes the temporary files of this class's naming in <paramref name="directory"/> that no write is
+    /// using: ones this process is not writing, ones of processes that are gone, and any old enough to be
+    /// abandoned. A kill during a write leaves one behind; the next write in the directory clears it.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string directory)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(directory, ".*.tmp"))
+            {
+                var match = temporaryName.Match(Path.GetFileName(file));
+                if (!match.Success || inFlight.ContainsKey(file)) continue;
+                if (!int.TryParse(match.Groups["pid"].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) pid = -1;
+                var stale = pid == Environment.ProcessId || !IsRunning(pid) ||
+                            DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > abandonedAfter;
+                if (stale) TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Cleaning up is a courtesy; the write itself succeeded.
+        }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        if (pid <= 0) return false;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 

@@ -53,6 +53,25 @@ public static class Json
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    /// <summary>
+    /// Writes a measured number (a time, a position, a health) rounded to <paramref name="decimals"/> places, or
+    /// null when it is no finite number: a dump must be written whatever state the game got into.
+    /// </summary>
+    public static void WriteMeasure(Utf8JsonWriter writer, string name, double value, int decimals = 4)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WritePropertyName(name);
+        WriteMeasureValue(writer, value, decimals);
+    }
+
+    /// <summary>The array-element form of <see cref="WriteMeasure"/>.</summary>
+    public static void WriteMeasureValue(Utf8JsonWriter writer, double value, int decimals = 4)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        if (double.IsFinite(value)) writer.WriteNumberValue(Math.Round(value, decimals));
+        else writer.WriteNullValue();
+    }
+
     /// <summary>Serializes <paramref name="value"/> in the layout.</summary>
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, serializerOptions);
 

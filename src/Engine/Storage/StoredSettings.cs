@@ -1,6 +1,6 @@
 // The game's stored settings (volume, unlocked heroes, daily-reward dates …): integers and strings by
 // key in one JSON object in the config directory. Every change is written at once, so killing the
-// game never loses one; a broken file is kept aside and the game starts from empty settings.
+// game never loses one; a broken file is moved aside and the game starts from empty settings.
 using System.Text.Json;
 using Gearstorm.Engine.Diagnostics;
 
@@ -152,29 +152,27 @@ public static class StoredSettings
     static OrderedDictionary<string, object> Load(string path)
     {
         var loaded = new OrderedDictionary<string, object>(StringComparer.Ordinal);
-        byte[] bytes;
-        try
+        var file = OwnedFile.Read(path);
+        switch (file.Status)
         {
-            if (!File.Exists(path)) return loaded;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not read settings from {path}: {e.Message}");
-            return loaded;
+            case OwnedFileStatus.Missing:
+                return loaded;
+            case OwnedFileStatus.Unreachable:
+                Log.Error($"Could not read settings from {path}: {file.Problem}");
+                return loaded;
+            case OwnedFileStatus.Invalid:
+                SetAside(path, null, file.Problem, loaded);
+                return loaded;
         }
 
         JsonDocument document;
         try
         {
-            // A file saved by a text editor may start with a BOM, which the parser does not accept.
-            var json = bytes.AsMemory();
-            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-            document = JsonDocument.Parse(json);
+            document = OwnedFile.ParseJson(file.Bytes);
         }
-        catch (JsonException e)
+        catch (FormatException e)
         {
-            SetAside(path, bytes, $"is not valid JSON ({e.Message})");
+            SetAside(path, file.Bytes, e.Message, loaded);
             return loaded;
         }
 
@@ -182,7 +180,7 @@ public static class StoredSettings
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                SetAside(path, bytes, $"holds {document.RootElement.ValueKind}, not an object");
+                SetAside(path, file.Bytes, $"holds {document.RootElement.ValueKind}, not an object", loaded);
                 return loaded;
             }
             foreach (var property in document.RootElement.EnumerateObject())
@@ -206,32 +204,21 @@ public static class StoredSettings
         _ => value.ValueKind.ToString(),
     };
 
-    // Keeps the unreadable file beside the real one before anything can overwrite it. A copy left by an
-    // earlier failure is not replaced unless it holds the same bytes.
-    static void SetAside(string path, byte[] bytes, string reason)
+    // Moves the unusable file aside (the player's bytes stay, an older copy is never replaced) and writes the
+    // defaults in its place, so the next start reads a good file and says nothing.
+    static void SetAside(string path, byte[]? bytes, string reason, OrderedDictionary<string, object> defaults)
     {
-        var copy = path + ".bad";
-        for (var n = 1; File.Exists(copy) && !SameContent(copy, bytes); n++) copy = $"{path}.bad.{n}";
+        string copy;
         try
         {
-            AtomicFile.WriteAllBytes(copy, bytes);
-            Log.Warning($"Settings file {path} {reason}; kept it as {copy} and started with empty settings");
+            copy = OwnedFile.MoveAside(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Settings file {path} {reason}, and it could not be kept as {copy}: {e.Message}");
+            Log.Error($"Settings file {path} {reason}, and it could not be set aside: {e.Message}. Playing with empty settings; the file is left as it is.");
+            return;
         }
-    }
-
-    static bool SameContent(string path, byte[] bytes)
-    {
-        try
-        {
-            return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        Log.Warning($"Settings file {path} {reason}; moved it to {copy} and started with empty settings");
+        Save(defaults);
     }
 }

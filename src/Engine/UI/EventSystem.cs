@@ -32,19 +32,23 @@ public sealed class EventSystem : EngineSystem
     readonly List<PointerEventData> pointers = new();
     readonly PointerEventData mouse = new(-1);
     readonly PointerEventData scripted = new(-1);
+    readonly FocusNavigation focus = new();
     int registrations;
 
     /// <summary>Creates the system; use <see cref="current"/>, which adds it to the running engine.</summary>
     internal EventSystem() => pointers.Add(mouse);
 
-    /// <summary>The running engine's UI system, added on first use.</summary>
+    /// <inheritdoc />
+    public override SystemSlot slot => SystemSlot.UiEvents;
+
+    /// <summary>The running engine's UI system (in its slot since the runtime was made).</summary>
     public static EventSystem current
     {
         get
         {
             var runtime = Runtime.Require();
             if (cachedFor == runtime && cached is not null) return cached;
-            cached = runtime.GetSystem<EventSystem>() ?? runtime.AddSystem(new EventSystem());
+            cached = runtime.GetSystem<EventSystem>()!;
             cachedFor = runtime;
             return cached;
         }
@@ -69,6 +73,23 @@ public sealed class EventSystem : EngineSystem
 
     /// <summary>The canvases being drawn, in draw order (each with its nested canvases that do not override sorting).</summary>
     public IReadOnlyList<Canvas> canvasOrder => layers;
+
+    /// <summary>
+    /// The button the keys and the pad act on (arrows, d-pad, left stick and Tab move it; Enter and A press it), or null
+    /// when no button can be pressed. It is kept on buttons a pointer could press now, so a panel opened over it takes
+    /// the focus to its own default button (<see cref="Selectable.isDefaultFocus"/>).
+    /// </summary>
+    public Selectable? focused => focus.focused;
+
+    /// <summary>Whether the focus is shown: after a key or pad move or press, until the mouse moves or clicks.</summary>
+    public bool focusVisible => focus.visible && focus.focused is not null;
+
+    /// <summary>Moves the (shown) focus to a button.</summary>
+    public void SetFocus(Selectable selectable)
+    {
+        ArgumentNullException.ThrowIfNull(selectable);
+        focus.Focus(selectable);
+    }
 
     /// <summary>The mouse pointer's state (id -1).</summary>
     public PointerEventData mousePointer => mouse;
@@ -161,6 +182,7 @@ public sealed class EventSystem : EngineSystem
     {
         Rebuild();
         var input = Runtime.Require().Input;
+        focus.Step(this, input, Time.Time.unscaledTimeAsDouble, scripted);
         mouse.rawPosition = input.pointer;
         mouse.rawDown = input.MouseButton(0);
         for (var i = 0; i < pointers.Count; i++) Process(pointers[i]);
@@ -176,6 +198,7 @@ public sealed class EventSystem : EngineSystem
     {
         foreach (var p in pointers) Forget(p, scene);
         Forget(scripted, scene);
+        focus.Forget(scene);
     }
 
     static void Forget(PointerEventData p, Scene scene)
@@ -341,6 +364,9 @@ public sealed class EventSystem : EngineSystem
 
     // ---- canvases, layout and the draw list ----
 
+    Vector3 cameraPosition;
+    Quaternion cameraRotation = Quaternion.Identity;
+
     internal void Register(Canvas canvas)
     {
         if (canvases.Contains(canvas)) return;
@@ -362,15 +388,27 @@ public sealed class EventSystem : EngineSystem
             if (c.isActiveAndEnabled && c.isRootCanvas) Layout(c.transform);
         }
 
-        // Layers: root canvases and nested ones with their own order, sorted (stable on registration).
+        // Layers: world canvases in view, far to near, under root canvases and nested ones with their own order,
+        // sorted (stable on registration).
         layers.Clear();
+        var camera = Rendering.Camera.screenCamera;
+        var worldLayers = 0;
+        if (camera is not null) camera.GetRenderPose(Time.Time.fixedStepBlend, out cameraPosition, out cameraRotation);
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.isActiveAndEnabled || !(c.isRootCanvas || c.overrideSorting) || HiddenByParentCanvas(c)) continue;
+            if (c.renderMode == RenderMode.WorldSpace && c.isRootCanvas)
+            {
+                if (camera is null || !c.PlaceInView(camera, cameraPosition, cameraRotation)) continue;
+                var w = worldLayers++;
+                while (w > 0 && layers[w - 1].worldDepth < c.worldDepth) w--;
+                layers.Insert(w, c);
+                continue;
+            }
             var order = c.effectiveSortingOrder;
             var at = layers.Count;
-            while (at > 0 && Before(order, c.registration, layers[at - 1])) at--;
+            while (at > worldLayers && Before(order, c.registration, layers[at - 1])) at--;
             layers.Insert(at, c);
         }
 
@@ -380,6 +418,7 @@ public sealed class EventSystem : EngineSystem
             g.drawCanvas = null;
         }
         drawList.Clear();
+        focus.BeginCollect();
         foreach (var layer in layers) Collect(layer.transform, layer, 1f, true);
     }
 
@@ -443,6 +482,7 @@ public sealed class EventSystem : EngineSystem
             else if (c is Selectable s)
             {
                 s.UIPass();
+                if (layer.renderMode == RenderMode.ScreenSpaceOverlay) focus.Offer(s);
             }
         }
         var children = t.children;

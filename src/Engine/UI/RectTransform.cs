@@ -141,10 +141,12 @@ public sealed class RectTransform : Component
                 scale = canvas.scaleFactor;
                 if (canvas.renderMode == RenderMode.ScreenSpaceOverlay)
                     return new Rect(0f, 0f, Screen.width / scale, Screen.height / scale);
+                // A world canvas: its pivot where the UI pass placed it on screen, in its own canvas units.
                 var own = go.GetComponent<RectTransform>();
                 var size = own?.sizeDelta ?? new Vector2(Screen.width, Screen.height);
                 var pv = own?.pivot ?? new Vector2(0.5f, 0.5f);
-                return new Rect(-pv.X * size.X, -pv.Y * size.Y, size.X, size.Y);
+                var at = canvas.worldScreenPoint / (scale > 0f ? scale : 1f);
+                return new Rect(at.X - pv.X * size.X, at.Y - pv.Y * size.Y, size.X, size.Y);
             }
         }
         var rt = go.GetComponent<RectTransform>();

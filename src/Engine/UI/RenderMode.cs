@@ -8,8 +8,8 @@ public enum RenderMode
     ScreenSpaceOverlay = 0,
 
     /// <summary>
-    /// In the world at its Transform (health bars over characters): the host draws it facing the camera,
-    /// its canvas units scaled by the Transform's scale. The pointer does not hit it.
+    /// In the world at its Transform's position (health bars over characters): drawn facing the camera, scaled with
+    /// distance within the canvas's limits (see <see cref="Canvas"/>). The pointer does not hit it.
     /// </summary>
     WorldSpace = 2,
 }

@@ -37,6 +37,15 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>The tints per state.</summary>
     public ColorBlock colors = ColorBlock.defaultColorBlock;
 
+    /// <summary>Whether the keys and the pad may move the focus onto it (buttons only).</summary>
+    public bool navigable = true;
+
+    /// <summary>Whether it takes the focus when it comes up (the screen's or the panel's main button).</summary>
+    public bool isDefaultFocus;
+
+    /// <summary>Whether it holds the keyboard and pad focus, shown (see <see cref="EventSystem.focused"/>).</summary>
+    public bool hasFocus => EventSystem.existing is { } ui && ui.focusVisible && ui.focused == this;
+
     /// <summary>Whether it reacts to the pointer (its own switch; canvas groups may still forbid it).</summary>
     public bool interactable
     {
@@ -92,7 +101,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public SelectionState currentSelectionState =>
         !IsInteractable() ? SelectionState.Disabled
         : isPointerDown ? SelectionState.Pressed
-        : isPointerInside ? SelectionState.Highlighted
+        : isPointerInside || hasFocus ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     /// <summary>The pointer went down on it: pressed look while interactable.</summary>

@@ -7,20 +7,25 @@ namespace Gearstorm.Game.Content;
 /// <summary>Hooks the game into a runtime (its scenes) and into the host's dump.</summary>
 public static class GameSetup
 {
-    /// <summary>Registers every scene the game has so far.</summary>
+    /// <summary>Puts the kits' systems in their slots and registers every scene the game has so far.</summary>
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        Kits.KitSystems.Install(runtime);
+        runtime.System(static () => new Gearstorm.Game.Frontend.PromoCache());
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
+        Frontend.FrontendScenes.Register(runtime);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         runtime.Scenes.Register(Gameplay.GamePlayScene.Name, Gameplay.GamePlayScene.Build);
         runtime.Scenes.Register(Gameplay.Gameplay1Scene.Name, Gameplay.Gameplay1Scene.Build);
         DebugToast.Register();
         GameplayCommands.Register();
+        EffectCommands.Register();
+        Vehicles.CarCommands.Register();
     }
 
     /// <summary>
-    /// Writes "session", "save", "hero", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "car", "manager", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -67,8 +72,14 @@ public static class GameSetup
         // ---- hero ----
         Hero.HeroDump.Write(writer);
 
+        // ---- car and manager ----
+        Vehicles.CarDump.Write(writer);
+
         // ---- level and panels ----
         LevelDump.Write(writer);
+
+        // ---- front end ----
+        Frontend.FrontendDump.Write(writer);
 
         // ---- settings ----
         writer.WriteStartObject("settings");

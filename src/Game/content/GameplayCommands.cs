@@ -13,23 +13,38 @@ namespace Gearstorm.Game.Content;
 
 /// <summary>
 /// The gameplay debug commands, for the console and scripts: "teleport X Y Z", "complete-objective",
-/// "damage-hero N", "timescale X" and "load SCENE". A bad argument is reported with the command's usage.
+/// "damage-hero N", "timescale X" and "load SCENE". A bad argument (also a number out of its sane range) is
+/// reported with the command's usage and changes nothing.
 /// </summary>
 public static class GameplayCommands
 {
+    /// <summary>How far from the city's centre the hero may be put.</summary>
+    public const float MaxCoordinate = 10000f;
+
+    /// <summary>The most damage one command deals: far more than any health.</summary>
+    public const float MaxDamage = 1000000f;
+
+    /// <summary>The fastest game speed: beyond it a frame's few physics steps could not keep up anyway.</summary>
+    public const float MaxTimeScale = 100f;
+
     /// <summary>Registers the commands.</summary>
     public static void Register()
     {
-        DebugCommands.Register("teleport", "teleport X Y Z (puts the hero there, at rest)", args => Teleport(Vector(args)));
+        DebugCommands.Register("teleport", $"teleport X Y Z (puts the hero there, at rest; each within ±{MaxCoordinate})", args => Teleport(Vector(args)));
         DebugCommands.Register("complete-objective", "complete-objective (reports the current objective as done)", args =>
         {
             NoArguments(args);
+            var controller = EngineObject.FindObjectOfType<Vela_GameController>();
+            if (controller is null || !controller.LevelStarted)
+            {
+                Log.Warning("complete-objective: no level has started in this scene; nothing reported.");
+                return;
+            }
             GameManager.Instance.TaskComplete();
         });
-        DebugCommands.Register("damage-hero", "damage-hero N (hurts the hero by N through its health)", args =>
+        DebugCommands.Register("damage-hero", $"damage-hero N (hurts the hero by N through its health; 0 to {MaxDamage})", args =>
         {
-            var amount = Number(args, 1, 0);
-            if (amount < 0f) throw new ArgumentException("the damage must not be negative");
+            var amount = Number(args, 1, 0, 0f, MaxDamage, "the damage");
             var health = HealthManager.Instance;
             if (!health.IsAlive())
             {
@@ -38,11 +53,9 @@ public static class GameplayCommands
             }
             health!.TakeDamage(amount);
         });
-        DebugCommands.Register("timescale", "timescale X (game speed: 1 normal, 0 paused)", args =>
+        DebugCommands.Register("timescale", $"timescale X (game speed: 1 normal, 0 paused, at most {MaxTimeScale})", args =>
         {
-            var scale = Number(args, 1, 0);
-            if (scale < 0f) throw new ArgumentException("the time scale must not be negative");
-            Time.timeScale = scale;
+            Time.timeScale = Number(args, 1, 0, 0f, MaxTimeScale, "the time scale");
         });
         DebugCommands.Register("load", "load SCENE (loads the scene of that name)", args =>
         {
@@ -75,14 +88,17 @@ public static class GameplayCommands
     static Vector3 Vector(string[] args)
     {
         if (args.Length != 3) throw new FormatException("expected three numbers");
-        return new Vector3(Number(args, 3, 0), Number(args, 3, 1), Number(args, 3, 2));
+        return new Vector3(Coordinate(args, 0), Coordinate(args, 1), Coordinate(args, 2));
     }
 
-    static float Number(string[] args, int count, int index)
+    static float Coordinate(string[] args, int index) => Number(args, 3, index, -MaxCoordinate, MaxCoordinate, "a coordinate");
+
+    static float Number(string[] args, int count, int index, float min, float max, string what)
     {
         if (args.Length != count) throw new FormatException(count == 1 ? "expected one number" : $"expected {count} numbers");
         if (!float.TryParse(args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
             throw new FormatException($"\"{args[index]}\" is not a number");
+        if (value < min || value > max) throw new ArgumentException($"{what} must be between {min} and {max}, not {args[index]}");
         return value;
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Content.Gameplay;
 using Gearstorm.Game.Session;
 
@@ -10,7 +11,7 @@ public static class LevelDump
 {
     /// <summary>
     /// Writes "level" ({"current", "objectivesOpen", "FinishCount", "timeLeft", "timerText"}; null without a level
-    /// controller) and "panels" (names of the active gameplay panels, in scene order) into the object
+    /// controller) and "panels" (names of the active gameplay and menu panels, in scene order) into the object
     /// <paramref name="writer"/> has open.
     /// </summary>
     public static void Write(Utf8JsonWriter writer)
@@ -30,7 +31,7 @@ public static class LevelDump
             writer.WriteNumber("current", controller.currentLevel);
             writer.WriteNumber("objectivesOpen", GameManager.Instance.Objectives);
             writer.WriteNumber(nameof(Vela_GameController.FinishCount), controller.FinishCount);
-            writer.WriteNumber("timeLeft", controller.isTimerEnabled ? controller.LevelTime : 0f);
+            Json.WriteMeasure(writer, "timeLeft", controller.isTimerEnabled ? controller.LevelTime : 0f);
             writer.WriteString("timerText", controller.Game_Elements?.Timer_txt is { } timer && timer.IsAlive() ? timer.text : "");
             writer.WriteEndObject();
         }
@@ -38,8 +39,12 @@ public static class LevelDump
         // ---- panels ----
         writer.WriteStartArray("panels");
         if (running)
+        {
             foreach (var panel in EngineObject.FindObjectsOfType<GameplayPanel>())
                 writer.WriteStringValue(panel.gameObject.name);
+            foreach (var panel in EngineObject.FindObjectsOfType<Game.Frontend.MenuPanel>())
+                writer.WriteStringValue(panel.gameObject.name);
+        }
         writer.WriteEndArray();
     }
 }

@@ -22,7 +22,8 @@ public static class PlaygroundScene
         var plan = CityPlan.Create();
         CityBuilder.Build(plan);
         AddCamera();
-        PlaygroundHero.AddTo(scene, plan.HeroStart + new Vector3(0f, 0.05f, 0f));
+        var hero = PlaygroundHero.AddTo(scene, plan.HeroStart + new Vector3(0f, 0.05f, 0f));
+        Vehicles.HeroTransformation.AddTo(hero);
         AddSigns();
         AddTrackedVehicle(new Vector3(CityPlan.StreetCenter(2) + CityPlan.LaneOffset, 0f, -12f), 0f);
         AddOpeningBurst();
@@ -142,18 +143,7 @@ public static class PlaygroundScene
         var go = new GameObject("Opening Confetti");
         go.transform.position = new Vector3(0f, 14f, 0f);
         go.transform.rotation = M.Euler(-90f, 0f, 0f);
-        var particles = go.AddComponent<ParticleSystem>();
-        particles.loop = false;
-        particles.duration = 1f;
-        particles.emissionRate = 0f;
-        particles.bursts.Add(new ParticleBurst(0f, 160));
-        particles.startLifetime = new MinMaxFloat(2.5f, 4f);
-        particles.startSpeed = new MinMaxFloat(6f, 12f);
-        particles.startSize = new MinMaxFloat(0.15f, 0.3f);
-        particles.startColor = new MinMaxColor(Color.FromHex("#F25C54"), Color.FromHex("#48CAE4"));
-        particles.gravityModifier = 0.6f;
-        particles.shape = new ParticleShape(ParticleShapeType.Cone) { angle = 35f, radius = 0.5f };
-        particles.material = new Material("Confetti") { unlit = true };
+        EffectsLibrary.Configure(go.AddComponent<ParticleSystem>(), EffectKind.Confetti);
         go.AddComponent<DestroyAfterTime>().DestroyTime = 6f;
     }
 }

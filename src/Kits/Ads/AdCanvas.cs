@@ -66,7 +66,10 @@ internal sealed class AdCanvas
         bannerRect.pivot = new Vector2(0.5f, 1f);
         bannerRect.sizeDelta = new Vector2(728f, 90f);
         banner.AddComponent<Image>().color = CardColour;
-        banner.AddComponent<Button>().onClick.AddListener(() => pressed(true));
+        // The adverts themselves are for the pointer: the keys' and the pad's focus stays on the game's buttons.
+        var bannerButton = banner.AddComponent<Button>();
+        bannerButton.navigable = false;
+        bannerButton.onClick.AddListener(() => pressed(true));
         bannerAccent = Bar(banner.transform, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(10f, 0f));
         Badge(banner.transform, new Vector2(30f, 8f));
         bannerTitle = Label(banner.transform, "Title", new Vector2(30f, 26f), new Vector2(670f, 30f), 26, Ink);
@@ -79,7 +82,9 @@ internal sealed class AdCanvas
         RectTransform.Of(interstitial).Stretch();
         interstitial.AddComponent<Image>().color = Backdrop;
         var card = Card(interstitial.transform, new Vector2(760f, 440f), out interstitialAccent);
-        card.AddComponent<Button>().onClick.AddListener(() => pressed(false));
+        var cardButton = card.AddComponent<Button>();
+        cardButton.navigable = false;
+        cardButton.onClick.AddListener(() => pressed(false));
         Badge(card.transform, new Vector2(24f, 24f));
         interstitialTitle = Label(card.transform, "Title", new Vector2(40f, 150f), new Vector2(680f, 80f), 64, Ink);
         interstitialLine = Label(card.transform, "Line", new Vector2(40f, 250f), new Vector2(680f, 40f), 26, Muted);

@@ -84,6 +84,12 @@ public sealed class AdMediation : Behaviour
     /// <summary>Placement of the full-screen advert on show (meaningless when none is).</summary>
     public int fullScreenPlacement => state.fullScreenPlacement;
 
+    /// <summary>
+    /// The placement of the rewarded video watched to its end last (-1 before the first): read it in a
+    /// completion handler to pay only for your own placement's videos.
+    /// </summary>
+    public int completedPlacement => state.lastCompleted;
+
     /// <summary>Real seconds the full-screen advert has been up.</summary>
     public float fullScreenElapsed => state.fullScreenElapsed;
 
@@ -238,6 +244,7 @@ public sealed class AdMediation : Behaviour
                 // Off the screen before the handlers run, so a handler that asks for the next video finds it free.
                 Uncover();
                 Log.Info($"Ad service: rewarded video of placement {placement} completed.");
+                state.lastCompleted = placement;
                 state.RaiseCompleted();
             }
         }

@@ -11,6 +11,9 @@ internal sealed class AdSession : EngineSystem
     static AdSession? cached;
     static Runtime? cachedFor;
 
+    // Lives as long as the runtime: consent and a banner carry over from scene to scene.
+    public override SystemSlot slot => SystemSlot.Services;
+
     public bool initialized;
     public bool consent;
     public int? banner;
@@ -18,6 +21,7 @@ internal sealed class AdSession : EngineSystem
     public FullScreenAd fullScreen;
     public int fullScreenPlacement;
     public float fullScreenElapsed;
+    public int lastCompleted = -1;
 
     // Placement -> unscaled time at which its video has finished loading.
     public readonly Dictionary<int, double> rewardedReadyAt = new();
@@ -30,7 +34,7 @@ internal sealed class AdSession : EngineSystem
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
             if (cachedFor == runtime && cached is not null) return cached;
-            cached = runtime.GetSystem<AdSession>() ?? runtime.AddSystem(new AdSession());
+            cached = runtime.System(static () => new AdSession());
             cachedFor = runtime;
             return cached;
         }

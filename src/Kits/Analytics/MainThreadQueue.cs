@@ -10,9 +10,10 @@ internal sealed class MainThreadQueue : EngineSystem
 {
     readonly ConcurrentQueue<Action> queue = new();
 
-    // Main thread: the runtime's queue, added on first use.
-    public static MainThreadQueue For(Runtime runtime) =>
-        runtime.GetSystem<MainThreadQueue>() ?? runtime.AddSystem(new MainThreadQueue());
+    // Main thread: the runtime's queue (in its slot from the runtime's set-up, or from first use).
+    public static MainThreadQueue For(Runtime runtime) => runtime.System(static () => new MainThreadQueue());
+
+    public override SystemSlot slot => SystemSlot.Services;
 
     // Any thread.
     public void Post(Action work) => queue.Enqueue(work);

@@ -7,6 +7,8 @@ namespace Gearstorm.Kits.Messaging;
 
 internal sealed class MessagingSystem : EngineSystem
 {
+    public override SystemSlot slot => SystemSlot.Services;
+
     public readonly List<Action<string>> tokenHandlers = new();
     public readonly List<Action<RemoteMessage>> messageHandlers = new();
 
@@ -21,7 +23,7 @@ internal sealed class MessagingSystem : EngineSystem
         get
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
-            return runtime.GetSystem<MessagingSystem>() ?? runtime.AddSystem(new MessagingSystem());
+            return runtime.System(static () => new MessagingSystem());
         }
     }
 

@@ -65,6 +65,16 @@ public sealed class PoolRegistry
         if (pools.TryGetValue(name, out var registered) && registered == pool) pools.Remove(name);
     }
 
+    // Forgets pools whose scene is gone (one that never ran its OnDestroy, or whose engine went away).
+    internal void DropUnloaded()
+    {
+        List<string>? gone = null;
+        foreach (var (name, pool) in pools)
+            if (!pool.IsAlive() || pool.gameObject.scene is not { isLoaded: true }) (gone ??= new()).Add(name);
+        if (gone is null) return;
+        foreach (var name in gone) pools.Remove(name);
+    }
+
     string Known()
     {
         if (pools.Count == 0) return "none";

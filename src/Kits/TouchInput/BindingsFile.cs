@@ -1,6 +1,6 @@
 // The player's own desktop bindings: "bindings.json" in the config directory. Entries replace the default of
 // the same name; names the file does not mention keep their defaults; new names become new axes or buttons.
-// A file that cannot be used is reported and left alone, and the defaults are played with.
+// A file that cannot be used is reported once and moved aside (its bytes kept), and the defaults are played with.
 using System.Text.Json;
 using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Hosting;
@@ -48,24 +48,49 @@ public static class BindingsFile
     public static string FilePath => Path.Combine(Paths.ConfigDirectory, FileName);
 
     /// <summary>
-    /// The defaults with the file's entries in place, or the bare defaults when there is no file. A file that cannot
-    /// be read or understood is logged as a warning naming it and the reason, is left as it is, and gives the defaults.
+    /// The defaults with the file's entries in place, or the bare defaults when there is no file. A file that is not
+    /// a bindings file (bad JSON or text, a wrong member, a special file, too large) is logged as a warning naming it
+    /// and the reason, is moved aside as <c>bindings.json.bad</c> so the warning comes once, and gives the defaults.
+    /// Never throws.
     /// </summary>
     public static InputBindings LoadOrDefaults()
     {
         var path = FilePath;
-        if (!File.Exists(path)) return InputBindings.Defaults();
+        var file = OwnedFile.Read(path);
+        string problem;
+        switch (file.Status)
+        {
+            case OwnedFileStatus.Missing:
+                return InputBindings.Defaults();
+            case OwnedFileStatus.Unreachable:
+                Log.Warning($"The input bindings file \"{path}\" could not be read ({file.Problem}); the default bindings are in use.");
+                return InputBindings.Defaults();
+            case OwnedFileStatus.Invalid:
+                problem = file.Problem;
+                break;
+            default:
+                try
+                {
+                    var bindings = Parse(file.Bytes);
+                    Log.Info($"Input bindings read from \"{path}\".");
+                    return bindings;
+                }
+                catch (FormatException e)
+                {
+                    problem = e.Message;
+                }
+                break;
+        }
         try
         {
-            var bindings = Parse(File.ReadAllText(path));
-            Log.Info($"Input bindings read from \"{path}\".");
-            return bindings;
+            var copy = OwnedFile.MoveAside(path, file.Status == OwnedFileStatus.Read ? file.Bytes : null);
+            Log.Warning($"The input bindings file \"{path}\" could not be used ({problem}); moved it to \"{copy}\", the default bindings are in use.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The input bindings file \"{path}\" could not be used ({e.Message}); the default bindings are in use.");
-            return InputBindings.Defaults();
+            Log.Warning($"The input bindings file \"{path}\" could not be used ({problem}) nor set aside ({e.Message}); the default bindings are in use.");
         }
+        return InputBindings.Defaults();
     }
 
     /// <summary>The defaults with the entries of <paramref name="json"/> in place.</summary>
@@ -73,36 +98,33 @@ public static class BindingsFile
     public static InputBindings Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        JsonDocument document;
-        try
+        return Parse(System.Text.Encoding.UTF8.GetBytes(json));
+    }
+
+    /// <summary>The defaults with the entries of the file's <paramref name="bytes"/> in place.</summary>
+    /// <exception cref="FormatException">The bytes are not a bindings file; the message says where.</exception>
+    public static InputBindings Parse(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        using var document = OwnedFile.ParseJson(bytes, allowComments: true);
+        var bindings = InputBindings.Defaults();
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level must be an object with \"axes\" and \"buttons\"");
+        foreach (var section in Members(root, "the top level"))
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException($"not valid JSON: {e.Message}", e);
-        }
-        using (document)
-        {
-            var bindings = InputBindings.Defaults();
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level must be an object with \"axes\" and \"buttons\"");
-            foreach (var section in Members(root, "the top level"))
+            switch (section.Name)
             {
-                switch (section.Name)
-                {
-                    case "axes":
-                        foreach (var entry in Members(section.Value, "\"axes\"")) bindings.Set(ReadAxis(entry));
-                        break;
-                    case "buttons":
-                        foreach (var entry in Members(section.Value, "\"buttons\"")) bindings.Set(ReadButton(entry));
-                        break;
-                    default:
-                        throw new FormatException($"unknown member \"{section.Name}\" at the top level (expected \"axes\" or \"buttons\")");
-                }
+                case "axes":
+                    foreach (var entry in Members(section.Value, "\"axes\"")) bindings.Set(ReadAxis(entry));
+                    break;
+                case "buttons":
+                    foreach (var entry in Members(section.Value, "\"buttons\"")) bindings.Set(ReadButton(entry));
+                    break;
+                default:
+                    throw new FormatException($"unknown member \"{section.Name}\" at the top level (expected \"axes\" or \"buttons\")");
             }
-            return bindings;
         }
+        return bindings;
     }
 
     /// <summary>The text of a file holding <paramref name="bindings"/> in full, in the game's JSON layout.</summary>

@@ -39,7 +39,9 @@ public sealed class InputBindings
     /// The desktop defaults: WASD or the left stick move; the mouse or the right stick looks; the arrows, the d-pad
     /// and the right stick (up and down) frame the follow camera ("Camera Pan X", "Camera Pan Y", "Camera Zoom");
     /// Space or A jumps; the left mouse button or the right trigger fires; the right mouse button or the left trigger
-    /// aims ("Zoom"); F or X punches ("Fire2"); Shift, the left stick pressed or the left shoulder sprints; C or B crouches.
+    /// aims ("Zoom"); F or X punches ("Fire2"); Shift or the left stick pressed sprints; C or B crouches; E or the left
+    /// shoulder shoots and lets go of the web ("Web"); in the car the triggers are the pedals ("Car Throttle",
+    /// "Car Brake"), Space or the right shoulder the "Handbrake"; T or Y presses the visible "Transform" button.
     /// </summary>
     public static InputBindings Defaults()
     {
@@ -58,9 +60,15 @@ public sealed class InputBindings
         b.Set(new ButtonBinding("Jump") { keys = [KeyCode.Space], gamepad = [GamepadButton.A] });
         b.Set(new ButtonBinding("Fire") { mouse = [0], gamepadAxes = [GamepadAxis.RightTrigger] });
         b.Set(new ButtonBinding("Fire2") { keys = [KeyCode.F], gamepad = [GamepadButton.X] });
-        b.Set(new ButtonBinding("Sprint") { keys = [KeyCode.LeftShift, KeyCode.RightShift], gamepad = [GamepadButton.LeftStick, GamepadButton.LeftShoulder] });
+        b.Set(new ButtonBinding("Sprint") { keys = [KeyCode.LeftShift, KeyCode.RightShift], gamepad = [GamepadButton.LeftStick] });
         b.Set(new ButtonBinding("Zoom") { mouse = [1], gamepadAxes = [GamepadAxis.LeftTrigger] });
         b.Set(new ButtonBinding("Crouch") { keys = [KeyCode.C], gamepad = [GamepadButton.B] });
+        // Driving: the triggers are the pedals, Space or the right shoulder the handbrake; T or Y changes form.
+        b.Set(new AxisBinding("Car Throttle") { gamepad = [GamepadAxis.RightTrigger] });
+        b.Set(new AxisBinding("Car Brake") { gamepad = [GamepadAxis.LeftTrigger] });
+        b.Set(new ButtonBinding("Handbrake") { keys = [KeyCode.Space], gamepad = [GamepadButton.RightShoulder] });
+        b.Set(new ButtonBinding("Transform") { keys = [KeyCode.T], gamepad = [GamepadButton.Y] });
+        b.Set(new ButtonBinding("Web") { keys = [KeyCode.E], gamepad = [GamepadButton.LeftShoulder] });
         return b;
     }
 }

@@ -12,6 +12,7 @@ namespace Gearstorm.Kits.TouchInput;
 /// <param name="sprint">"Sprint".</param>
 /// <param name="aim">"Zoom".</param>
 /// <param name="fire">"Fire".</param>
+/// <param name="web">"Web", beside jump: shoots the web, and lets go of it.</param>
 public sealed record OnFootControls(
     Canvas canvas, Joystick joystick, TouchPad lookPad,
-    TouchButton jump, TouchButton punch, TouchButton sprint, TouchButton aim, TouchButton fire);
+    TouchButton jump, TouchButton punch, TouchButton sprint, TouchButton aim, TouchButton fire, TouchButton web);

@@ -118,7 +118,7 @@ public static class TouchControls
 
     /// <summary>
     /// The standard on-foot controls on a new canvas: the joystick bottom left, the look pad over the right half,
-    /// and bottom right the buttons fire, aim ("Zoom"), jump, punch ("Fire2") and sprint. Move and resize the parts
+    /// and bottom right the buttons fire, aim ("Zoom"), jump, web ("Web", beside jump), punch ("Fire2") and sprint. Move and resize the parts
     /// through what it returns.
     /// </summary>
     public static OnFootControls BuildOnFoot(Transform? parent = null, string name = "ThirdPersonCanvas")
@@ -133,7 +133,8 @@ public static class TouchControls
         var jump = AddButton(root, "Jump", "JUMP", BottomRight, new Vector2(-310f, -100f), 110f);
         var punch = AddButton(root, "Fire2", "PUNCH", BottomRight, new Vector2(-300f, -250f), 100f);
         var sprint = AddButton(root, "Sprint", "RUN", BottomRight, new Vector2(-450f, -90f), 90f);
-        return new OnFootControls(canvas, stick, pad, jump, punch, sprint, aim, fire);
+        var web = AddButton(root, "Web", "WEB", BottomRight, new Vector2(-440f, -220f), 90f);
+        return new OnFootControls(canvas, stick, pad, jump, punch, sprint, aim, fire, web);
     }
 
     // A fixed-size rectangle with its centre at an offset from an anchor point of its parent.

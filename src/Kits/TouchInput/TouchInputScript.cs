@@ -31,10 +31,10 @@ public static class TouchInputScript
     {
         ArgumentNullException.ThrowIfNull(step);
         if (step.Args.Length != 3 ||
-            !float.TryParse(step.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value) ||
+            !float.TryParse(step.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value) || MathF.Abs(value) > VirtualAxis.Limit ||
             !double.TryParse(step.Args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || !double.IsFinite(seconds))
         {
-            Log.Warning($"Script line {step.Line}: expected \"hold AXIS VALUE SECONDS\"; skipped");
+            Log.Warning($"Script line {step.Line}: expected \"hold AXIS VALUE SECONDS\" (VALUE a number between -{VirtualAxis.Limit} and {VirtualAxis.Limit}); skipped");
             return;
         }
         var input = VirtualInputSystem.Current;

@@ -24,9 +24,14 @@ internal sealed class VirtualAxis
     /// <summary>The kind of control behind <see cref="value"/> (<see cref="InputDevice.None"/> at rest).</summary>
     public InputDevice device;
 
-    /// <summary>Keeps the offer of the larger magnitude (the first of equals).</summary>
+    /// <summary>No axis reads beyond this (a stick gives 1, a fast mouse some hundreds), so no reader gets a value it cannot use.</summary>
+    public const float Limit = 1000f;
+
+    /// <summary>Keeps the offer of the larger magnitude (the first of equals); what is no number is no offer.</summary>
     public void Offer(float v, InputDevice from = InputDevice.Touch)
     {
+        if (float.IsNaN(v)) return;
+        v = Math.Clamp(v, -Limit, Limit);
         if (MathF.Abs(v) <= MathF.Abs(offered)) return;
         offered = v;
         offeredDevice = from;

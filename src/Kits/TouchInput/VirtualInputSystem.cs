@@ -11,7 +11,7 @@ namespace Gearstorm.Kits.TouchInput;
 
 /// <summary>
 /// The virtual input of one <see cref="Runtime"/>: the registry of named axes and buttons, the desktop bindings,
-/// the on-screen controls and scripted holds that feed them. Created on first use (see <see cref="Current"/>);
+/// the on-screen controls and scripted holds that feed them. In its slot from the runtime's set-up (<see cref="Gearstorm.Kits.KitSystems.Install"/>), or from first use (see <see cref="Current"/>);
 /// game code reaches it through <see cref="VirtualInput"/>. Main thread only.
 /// </summary>
 public sealed class VirtualInputSystem : EngineSystem
@@ -20,7 +20,7 @@ public sealed class VirtualInputSystem : EngineSystem
     public static readonly IReadOnlyList<string> StandardAxes = new[] { VirtualInput.MoveX, VirtualInput.MoveY, VirtualInput.LookX, VirtualInput.LookY };
 
     /// <summary>The buttons every scene has.</summary>
-    public static readonly IReadOnlyList<string> StandardButtons = new[] { "Jump", "Fire", "Fire2", "Sprint", "Zoom", "Crouch" };
+    public static readonly IReadOnlyList<string> StandardButtons = new[] { "Jump", "Fire", "Fire2", "Sprint", "Zoom", "Crouch", "Web" };
 
     static VirtualInputSystem? cached;
 
@@ -55,16 +55,20 @@ public sealed class VirtualInputSystem : EngineSystem
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
             if (cached is not null && cached.runtime == runtime) return cached;
-            var system = runtime.GetSystem<VirtualInputSystem>();
-            if (system is null)
-            {
-                system = runtime.AddSystem(new VirtualInputSystem(runtime));
-                // Made in the middle of a frame: give this frame its values at once.
-                system.Feed();
-            }
-            return cached = system;
+            return cached = runtime.GetSystem<VirtualInputSystem>() ?? Create(runtime, feedNow: true);
         }
     }
+
+    internal static VirtualInputSystem Create(Runtime runtime, bool feedNow)
+    {
+        var system = runtime.AddSystem(new VirtualInputSystem(runtime));
+        // Made in the middle of a frame: give this frame its values at once.
+        if (feedNow) system.Feed();
+        return system;
+    }
+
+    /// <inheritdoc />
+    public override SystemSlot slot => SystemSlot.Input;
 
     internal readonly Runtime runtime;
 
@@ -202,7 +206,7 @@ public sealed class VirtualInputSystem : EngineSystem
     // ---- writers ----
 
     /// <summary>Sets an axis by hand (registering the name); the value holds from the next frame until set again.</summary>
-    public void SetAxis(string name, float value) => Axis(name).manual = float.IsFinite(value) ? value : 0f;
+    public void SetAxis(string name, float value) => Axis(name).manual = float.IsFinite(value) ? Math.Clamp(value, -VirtualAxis.Limit, VirtualAxis.Limit) : 0f;
 
     /// <summary>Holds a button by hand (registering the name) from the next frame; a press let go before the frame still counts once.</summary>
     public void SetButtonDown(string name)
@@ -218,7 +222,8 @@ public sealed class VirtualInputSystem : EngineSystem
     /// <summary>Holds <paramref name="axis"/> at <paramref name="value"/> for <paramref name="seconds"/> of real time from now (at least one frame).</summary>
     public void HoldAxis(string axis, float value, double seconds)
     {
-        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The value must be a number.");
+        if (!float.IsFinite(value) || MathF.Abs(value) > VirtualAxis.Limit)
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"The value must be a number between -{VirtualAxis.Limit} and {VirtualAxis.Limit}.");
         if (!(seconds >= 0) || !double.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "The time must be a number of seconds of at least 0.");
         scripted.Add(Axis(axis), value, Engine.Time.Time.unscaledTimeAsDouble + seconds);
     }

@@ -15,6 +15,14 @@ internal sealed class TweenSystem : EngineSystem
     readonly Stack<TweenRecord> pool = new();
     bool ticking;
 
+    public override SystemSlot slot => SystemSlot.Tweens;
+
+    // A scene starts with no tweens: the old scene's targets are gone, and a tween on nothing still holds its callback.
+    protected override void SceneStarting(Scene scene)
+    {
+        KillWhere(null);
+    }
+
     public int activeCount
     {
         get

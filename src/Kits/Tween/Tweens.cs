@@ -9,8 +9,8 @@ namespace Gearstorm.Kits.Tween;
 /// Starts tweens. Each moves from the value it finds when it starts moving (after its delay) to <c>to</c> over
 /// <c>duration</c> seconds of game time (scaled; see <see cref="Tween.IgnoreTimeScale"/>), first stepping in the
 /// frame after it was started; at the end it writes exactly <c>to</c> and runs its end callback once. A tween whose
-/// target (or owner) is destroyed stops quietly. Main thread only. Starting the first tween of an engine adds the
-/// tween system to it.
+/// target (or owner) is destroyed stops quietly. Main thread only. The tween system is in its slot from the moment the
+/// runtime is set up (<see cref="Gearstorm.Kits.KitSystems.Install"/>), or joins it there on the first tween.
 /// </summary>
 public static class Tweens
 {
@@ -23,7 +23,7 @@ public static class Tweens
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running: create a Runtime first.");
             if (cachedFor == runtime && cached is not null) return cached;
-            cached = runtime.GetSystem<TweenSystem>() ?? runtime.AddSystem(new TweenSystem());
+            cached = runtime.System(static () => new TweenSystem());
             cachedFor = runtime;
             return cached;
         }

@@ -50,4 +50,18 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("old", File.ReadAllText(Path.Combine(target, "inside")));
         Assert.Equal([target], Directory.GetFileSystemEntries(storage.Root));
     }
+
+    [Fact]
+    public void A_write_removes_temporary_files_left_by_a_kill_and_only_those()
+    {
+        var directory = storage.Root;
+        // No process has this id, this process is not writing that file, and the last one is somebody else's.
+        string[] stale = [".settings.json.2147483646.0a1b2c3d.tmp", $".SavedGame.json.{Environment.ProcessId}.deadbeef.tmp"];
+        string[] kept = [".notes.tmp", "settings.json.1.0a1b2c3d.tmp", ".x.1.0A1B2C3D.tmp"];
+        foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(directory, name), "left over");
+
+        AtomicFile.WriteAllText(Path.Combine(directory, "settings.json"), "{}");
+
+        Assert.Equal(kept.Append("settings.json").Order(), Directory.GetFiles(directory).Select(Path.GetFileName).Order());
+    }
 }

@@ -75,24 +75,40 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(8, StoredSettings.GetInt("Volume"));
     }
 
+    public static TheoryData<string> BrokenContents => new([.. BadFiles.Contents.Keys, "array", "string"]);
+
     [Theory]
-    [InlineData("{ \"Level\": 3,")]
-    [InlineData("")]
-    [InlineData("[1, 2]")]
-    [InlineData("\"text\"")]
-    [InlineData("not json")]
-    public void A_broken_file_is_kept_aside_and_settings_start_empty(string content)
+    [MemberData(nameof(BrokenContents))]
+    public void A_broken_file_is_moved_aside_once_and_the_defaults_are_written(string name)
     {
-        File.WriteAllText(SettingsPath, content);
-        var original = File.ReadAllBytes(SettingsPath);
+        var original = name switch { "array" => "[1, 2]"u8.ToArray(), "string" => "\"text\""u8.ToArray(), _ => BadFiles.Contents[name] };
+        File.WriteAllBytes(SettingsPath, original);
         using var log = Log.Capture();
 
         Assert.Empty(StoredSettings.Snapshot());
-        StoredSettings.SetInt("Level", 1);
 
-        Assert.True(log.Has(LogLevel.Warning, SettingsPath));
+        Assert.Equal(1, log.Count(LogLevel.Warning, SettingsPath));
         Assert.Equal(original, File.ReadAllBytes(SettingsPath + ".bad"));
+        Assert.Equal("{}", File.ReadAllText(SettingsPath));
+
+        StoredSettings.Reload(); // the next start finds a good file and says nothing
+        StoredSettings.SetInt("Level", 1);
+        Assert.Equal(1, log.Count(LogLevel.Warning, SettingsPath));
         Assert.Equal("{\n    \"Level\": 1\n}", File.ReadAllText(SettingsPath));
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles.SpecialNames), MemberType = typeof(BadFiles))]
+    public void A_special_file_is_not_read_but_moved_aside_and_the_defaults_are_written(string special)
+    {
+        BadFiles.MakeSpecial(special, SettingsPath);
+        using var log = Log.Capture();
+
+        Assert.Equal(7, StoredSettings.GetInt("Mode", 7));
+
+        Assert.Equal(1, log.Count(LogLevel.Warning, SettingsPath));
+        Assert.True(BadFiles.Exists(SettingsPath + ".bad"));
+        Assert.Equal("{}", File.ReadAllText(SettingsPath));
     }
 
     [Fact]

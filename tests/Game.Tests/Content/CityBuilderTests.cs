@@ -26,6 +26,27 @@ public sealed class CityBuilderTests : GameTest
     }
 
     [Fact]
+    public void Climbing_walls_stand_on_south_facades_on_layer_11_up_to_the_roof_with_their_orientation_reference()
+    {
+        Assert.InRange(plan.ClimbWalls.Count, 4, 8);
+        Assert.Single(plan.ClimbWalls, w => w.Billboard);
+        foreach (var w in plan.ClimbWalls)
+        {
+            Assert.Equal(-Vector3.UnitZ, w.Normal);
+            Assert.InRange(w.Size.Y, 8f, CityPlan.MaxClimb + 1f);
+            // Walked into from the street at chest height: the wall, on its layer, with a reference whose up leaves it.
+            var from = new Vector3(w.Center.X, CityPlan.CurbHeight + 1f, w.Center.Z - 3f);
+            Assert.True(Physics.Raycast(from, Vector3.UnitZ, out var hit, 5f), $"nothing in front of {w.Name}");
+            Assert.Equal(Gearstorm.Game.Hero.ClimbableWall.Layer, hit.collider!.gameObject.layer);
+            var ro = hit.collider.GetComponent<Gearstorm.Game.Hero.ClimbableWall>()!.ro!;
+            Assert.True(Vector3.Distance(w.Normal, ro.up) < 1e-4f);
+            Assert.True(Vector3.Distance(Vector3.UnitY, ro.forward) < 1e-4f);
+            // Its top is the roof of a building the plan marked.
+            Assert.Contains(plan.Buildings, b => b.WalkableWalls && MathF.Abs(b.Center.Y + b.Size.Y / 2 - w.Top) < 0.01f);
+        }
+    }
+
+    [Fact]
     public void The_ground_buildings_and_edge_have_colliders_on_their_layers()
     {
         // A street between two blocks, away from its crossings.
@@ -39,7 +60,7 @@ public sealed class CityBuilderTests : GameTest
         {
             var from = b.Center + new Vector3(b.Size.X / 2 + 0.5f, 0, 0);
             Assert.True(Physics.Raycast(from, -Vector3.UnitX, out var wall, 1f), $"nothing at {b.Center}");
-            Assert.Equal(b.WalkableWalls ? CityBuilder.WalkableWallLayer : CityBuilder.WallLayer, wall.collider!.gameObject.layer);
+            Assert.Equal(CityBuilder.WallLayer, wall.collider!.gameObject.layer);
             Assert.Equal(b.Center.X + b.Size.X / 2, wall.point.X, 2);
         }
 

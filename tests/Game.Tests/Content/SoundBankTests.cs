@@ -15,7 +15,7 @@ public class SoundBankTests
     [Fact]
     public void The_bank_has_every_kind_of_sound_the_game_plays()
     {
-        string[] wanted = ["Click", "Shot", "Impact", "Explosion", "Footstep1", "Footstep2", "Footstep3", "EngineLoop", "MusicMenu", "MusicLevel", "Win", "Loss"];
+        string[] wanted = ["Click", "Shot", "Impact", "Explosion", "Footstep1", "Footstep2", "Footstep3", "EngineLoop", "MusicMenu", "MusicLevel", "Win", "Loss", "WebShoot", "WebRelease", "WebMiss", "WebWhoosh", "WallStick"];
         foreach (var name in wanted) Assert.Contains(name, SoundBank.Names);
         Assert.Same(SoundBank.Get("Shot"), SoundBank.Shot); // built once, shared
         Assert.Same(SoundBank.Footstep(1), SoundBank.Footstep(4));
@@ -44,6 +44,7 @@ public class SoundBankTests
     [InlineData("EngineLoop")]
     [InlineData("MusicMenu")]
     [InlineData("MusicLevel")]
+    [InlineData("WebWhoosh")]
     public void Loops_join_without_a_seam(string name)
     {
         var s = SoundBank.Get(name)!.Samples;

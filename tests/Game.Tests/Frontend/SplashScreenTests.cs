@@ -69,11 +69,12 @@ public sealed class SplashScreenTests : GameTest
     [Fact]
     public void An_unregistered_next_scene_is_logged_and_the_splash_goes_on()
     {
-        LoadSplash(0.5f, Scenes.LevelSelection);
+        // Every screen of the enumeration is a real scene now: a value beyond them names none.
+        LoadSplash(0.5f, (Scenes)99);
 
         Runtime.RunFrames(60, Frame);
 
-        Assert.Equal(1, LogLines.Count(LogLevel.Error, "\"LevelSelection\""));
+        Assert.Equal(1, LogLines.Count(LogLevel.Error, "\"99\""));
         Assert.Equal("TestSplash", ActiveScene);
         Assert.True(GameObject.Find("SplashScreen").IsAlive());
     }

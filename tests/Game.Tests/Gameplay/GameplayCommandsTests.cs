@@ -54,6 +54,9 @@ public sealed class GameplayCommandsTests : GameplaySceneTest
         {
             new[] { "timescale", "-1" }, ["timescale", "fast"], ["teleport", "1", "2"], ["teleport", "1", "2", "NaN"],
             ["damage-hero", "-5"], ["damage-hero"], ["complete-objective", "now"], ["load", "Nowhere"], ["load"],
+            // numbers no game needs: a time loop or a health would run off to infinity
+            ["timescale", "1e16"], ["timescale", "101"], ["timescale", "Infinity"], ["damage-hero", "3.4e38"],
+            ["damage-hero", "1e7"], ["teleport", "1e30", "0", "0"], ["teleport", "0", "-20000", "0"], ["teleport", "0", "0", "1e39"],
         };
         foreach (var words in refused) Assert.False(DebugCommands.Execute(words), string.Join(' ', words));
         Assert.Equal(refused.Length, LogLines.Count(LogLevel.Warning, "(usage: "));
@@ -62,6 +65,53 @@ public sealed class GameplayCommandsTests : GameplaySceneTest
         Assert.True(DebugCommands.Execute(["load", Gameplay1Scene.Name]));
         Runtime.RunFrames(2);
         Assert.Equal(Gameplay1Scene.Name, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void The_largest_damage_twice_empties_the_health_at_zero_and_the_dump_is_still_written()
+    {
+        Load(GamePlayScene.Name, mode: 1, level: 2);
+        Runtime.RunFrames(2);
+        var max = Game.Content.GameplayCommands.MaxDamage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(DebugCommands.Execute(["damage-hero", max]));
+        Assert.True(DebugCommands.Execute(["damage-hero", max]));
+        Hero.GetComponent<HealthManager>()!.TakeDamage(float.PositiveInfinity);
+        Hero.GetComponent<HealthManager>()!.TakeDamage(float.NaN);
+
+        Assert.Equal(0f, Hero.GetComponent<HealthManager>()!.Health);
+        var dump = Engine.Storage.Json.Write(w => { w.WriteStartObject(); Game.Content.GameSetup.WriteDump(w); w.WriteEndObject(); });
+        Assert.Equal(0, System.Text.Json.JsonDocument.Parse(dump).RootElement.GetProperty("hero").GetProperty("health").GetSingle());
+    }
+
+    [Fact]
+    public void Complete_objective_before_the_level_has_started_reports_nothing()
+    {
+        Game.Content.GameSetup.Install(Runtime);
+        SettingsKeys.Set(SettingsKeys.Mode, 1);
+        GameManager.Instance.CurrentLevel = 2;
+        Runtime.Scenes.LoadImmediately(GamePlayScene.Name); // built and awake, not yet started
+
+        Assert.True(DebugCommands.Execute(["complete-objective"]));
+        GameManager.Instance.TaskComplete(); // and the same through the session
+        Runtime.RunFrames(120);
+
+        Assert.True(LogLines.Has(LogLevel.Warning, "complete-objective: no level has started"));
+        Assert.True(LogLines.Has(LogLevel.Warning, "before the level started"));
+        Controller = EngineObject.FindObjectOfType<Vela_GameController>()!;
+        Assert.Equal(2, Controller.currentLevel);
+        Assert.False(Showing("LevelComplete"));
+        Assert.False(Showing("LevelFailed"));
+    }
+
+    [Fact]
+    public void Help_lists_every_command_with_its_usage()
+    {
+        Game.Content.GameSetup.Install(Runtime);
+        Assert.True(DebugCommands.Execute(["help"]));
+        foreach (var (name, help) in DebugCommands.List()) Assert.True(LogLines.Has(LogLevel.Info, $"{name}: {help}"), name);
+        Assert.Contains(DebugCommands.List(), c => c.name == "timescale");
+        Assert.False(DebugCommands.Execute(["hlep"]));
+        Assert.True(LogLines.Has(LogLevel.Warning, "\"help\" lists the commands"));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Gameplay;
+using Gearstorm.Game.Content.Sounds;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Session;
 using Gearstorm.Kits.Ads;
@@ -207,5 +208,21 @@ public sealed class GameplaySceneTests : GameplaySceneTest
                 Assert.Empty(LogLines.Lines(LogLevel.Error));
                 Assert.DoesNotContain(LogLines.Lines(LogLevel.Warning), w => w.Contains("insctruction"));
             }
+    }
+
+    [Fact]
+    public void Completing_a_short_mode_level_with_the_scenes_own_panels_shows_no_failure()
+    {
+        Load(Gameplay1Scene.Name, mode: 2, level: 2);
+        Assert.True(Controller.ReasonBased); // the scene's own setting
+        var backend = (Engine.Audio.HeadlessAudioBackend)Engine.Audio.AudioSystem.For(Runtime).backend;
+
+        StepInto(Gameplay1Levels.All[1].Goals[0].Position);
+        RunSeconds(GameplaySceneBuilder.OutcomeDelay + 0.1f);
+
+        Assert.True(Showing("LevelComplete"));
+        Assert.False(Showing("ReasonObject"));
+        Assert.False(Showing("LevelFailed"));
+        Assert.Equal((1, 0), (backend.PlayCount(SoundBank.Win.name), backend.PlayCount(SoundBank.Loss.name)));
     }
 }

@@ -76,7 +76,7 @@ public sealed class HealthTests : GameTest
         health.TakeDamage(250f);
         Assert.Null(GameManager.Instance.GameStatus);
         health.TakeDamage(100f);
-        Assert.Equal(-50f, health.Health);
+        Assert.Equal(0f, health.Health); // never below empty
         Assert.Equal(0f, bar.fillAmount);
         Assert.Equal(GameManager.LooseStatus, GameManager.Instance.GameStatus);
         Assert.False(LogLines.Has(LogLevel.Warning, "Game loose being called multiple times !"));

@@ -35,9 +35,11 @@ public class RobotAnimationTests : GameTest
     public void The_layers_hold_the_named_states_and_the_base_starts_in_Grounded()
     {
         var c = RobotAnimation.CreateController();
-        Assert.Equal(["Base", "UpperBody", "Landing"], c.layers.Select(l => l.name));
+        Assert.Equal(["Base", "UpperBody", "Landing", "Swing"], c.layers.Select(l => l.name));
+        Assert.Equal(Gearstorm.Game.Hero.WebSwingController.SwingLayerName, c.layers[3].name);
+        Assert.Equal(0f, c.layers[3].defaultWeight); // weighed in only while the hero hangs on a strand
         Assert.Equal("Grounded", c.layers[0].defaultState!.name);
-        foreach (var s in new[] { "Grounded", "Airborne", "Crouching", "Strafing", "Punch1", "Punch2", "Punch3" })
+        foreach (var s in new[] { "Grounded", "Airborne", "Crouching", "Strafing", "Punch1", "Punch2", "Punch3", "WallRun" })
             Assert.NotNull(c.layers[0].FindState(s));
         Assert.True(c.layers[0].iKPass);
         Assert.False(c.layers[1].avatarMask!.Contains("JNT_R_UpperLeg"));

@@ -203,13 +203,14 @@ public sealed class ControllerOutcomeTests : LevelTestBase
     [Fact]
     public void In_the_short_level_mode_the_first_report_completes_the_level()
     {
-        StartLevel(mode: 2, level: 3, savedLevel: 3, configure: rig => rig.Controller.ReasonBased = false);
+        StartLevel(mode: 2, level: 3, savedLevel: 3);
 
         Objective();
         Run(0.5f);
 
-        // Presented like a loss (the failure clip), decided by the status: completed.
-        Assert.Equal(1, Played("level-failed"));
+        // A completion through and through: its clip, its panel, no game-over reason.
+        Assert.Equal((1, 0), (Played("level-complete"), Played("level-failed")));
+        Assert.False(Shown(Scene.Ui.ReasonObject));
         Assert.True(Shown(Scene.Ui.LevelComplete));
         Assert.False(Shown(Scene.Ui.LevelFailed));
         Assert.Equal(1, Sent("gameplay_level_3_complete"));

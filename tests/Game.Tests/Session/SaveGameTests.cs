@@ -68,16 +68,20 @@ public sealed class SaveGameTests : GameTest
     {
         WriteSave(4, 250, Heroes);
         File.WriteAllText(SavePath, File.ReadAllText(SavePath).Replace("\"Coins\": 250", "\"Coins\": 9999"));
+        var tampered = File.ReadAllBytes(SavePath);
+        File.WriteAllText(SavePath + ".bad", "an older copy");
 
         StartProcess();
 
         Assert.Equal(1, LogLines.Count(LogLevel.Warning, ResetWarning));
         Assert.Contains(new LogEntry(LogLevel.Info, "Game Load Successful --> " + SavePath), LogLines.Entries);
         AssertNewGame();
-        Assert.False(File.Exists(SavePath + ".bad"));
+        // The player's file is kept, and the older copy with it.
+        Assert.Equal(tampered, File.ReadAllBytes(SavePath + ".bad.1"));
+        Assert.Equal("an older copy", File.ReadAllText(SavePath + ".bad"));
     }
 
-    public static TheoryData<string> Layouts => ["compact", "reordered", "tabs and CRLF", "BOM", "unknown key"];
+    public static TheoryData<string> Layouts => ["compact", "reordered", "tabs and CRLF", "BOM", "unknown key", "unknown key nested deep"];
 
     [Theory]
     [MemberData(nameof(Layouts))]
@@ -93,6 +97,7 @@ public sealed class SaveGameTests : GameTest
             "tabs and CRLF" => $"{{\r\n\t\"Level\" : 4,\r\n\t\"Coins\" : 250,\r\n\t\"players\" : {players},\r\n\t\"hashOfSaveData\" : \"{hash}\"\r\n}}\r\n",
             "BOM" => "\uFEFF" + File.ReadAllText(SavePath),
             "unknown key" => $"{{\"Level\":4,\"Coins\":250,\"Gems\":12,\"players\":{players},\"hashOfSaveData\":\"{hash}\"}}",
+            "unknown key nested deep" => $"{{\"Level\":4,\"Coins\":250,\"Gems\":{new string('[', 200)}{new string(']', 200)},\"players\":{players},\"hashOfSaveData\":\"{hash}\"}}",
             _ => throw new ArgumentOutOfRangeException(nameof(layout)),
         };
         File.WriteAllText(SavePath, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
@@ -134,6 +139,8 @@ public sealed class SaveGameTests : GameTest
         "empty", "whitespace", "random bytes", "truncated", "array", "string", "null",
         "Level as text", "Coins fractional", "Coins beyond int", "players as object", "players null",
         "player as number", "Locked as text", "Name as number", "hash as number",
+        "invalid UTF-8 in a name", "overlong UTF-8 in the hash", "lone surrogate in a name", "lone surrogate in the hash",
+        "lone surrogate in an unknown key", "invalid UTF-8 in an unknown value",
     ];
 
     byte[] BrokenFile(string kind)
@@ -159,6 +166,12 @@ public sealed class SaveGameTests : GameTest
             "Locked as text" => Encoding.UTF8.GetBytes(Swap("\"Locked\": true", "\"Locked\": \"yes\"")),
             "Name as number" => Encoding.UTF8.GetBytes(Swap("\"Name\": \"Atlas\"", "\"Name\": 7")),
             "hash as number" => Encoding.UTF8.GetBytes($"{{\"Level\": 4, \"hashOfSaveData\": 5}}"),
+            "invalid UTF-8 in a name" => Encoding.UTF8.GetBytes(valid).Select(b => b == (byte)'A' ? (byte)0xFF : b).ToArray(),
+            "overlong UTF-8 in the hash" => [.. "{\"Level\": 4, \"hashOfSaveData\": \""u8, 0xC0, 0xAF, .. "\"}"u8],
+            "lone surrogate in a name" => Encoding.UTF8.GetBytes(Swap("\"Name\": \"Atlas\"", "\"Name\": \"\\ud800\"")),
+            "lone surrogate in the hash" => Encoding.UTF8.GetBytes($"{{\"Level\": 4, \"hashOfSaveData\": \"\\udfff\"}}"),
+            "lone surrogate in an unknown key" => Encoding.UTF8.GetBytes(Swap("\"Level\": 4", "\"\\ud800\": 1, \"Level\": 4")),
+            "invalid UTF-8 in an unknown value" => [.. "{\"Gems\": \""u8, 0xED, 0xA0, 0x80, .. "\", \"Level\": 4}"u8],
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }
@@ -189,6 +202,30 @@ public sealed class SaveGameTests : GameTest
         // The rewritten file is a good save: the next start passes.
         StartProcess();
         Assert.Equal(1, LogLines.Count(LogLevel.Warning, ResetWarning));
+    }
+
+    public static TheoryData<string> SpecialFiles => new("named pipe", "link to /dev/zero", "directory", "too large");
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void Something_other_than_a_save_file_is_not_read_but_set_aside_for_a_new_game(string special)
+    {
+        switch (special)
+        {
+            case "named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [SavePath])) mkfifo.WaitForExit();
+                break;
+            case "link to /dev/zero": File.CreateSymbolicLink(SavePath, "/dev/zero"); break;
+            case "directory": Directory.CreateDirectory(SavePath); break;
+            case "too large": File.WriteAllText(SavePath, "{\"Gems\": \"" + new string('x', OwnedFile.MaxBytes) + "\"}"); break;
+        }
+
+        StartProcess(); // a pipe would block here for ever, the device would fill the memory
+
+        Assert.True(GameManager.Instance.Initialized);
+        Assert.Equal(1, LogLines.Count(LogLevel.Warning, ResetWarning));
+        Assert.Equal(1, LogLines.Count(LogLevel.Warning, "kept it as " + SavePath + ".bad"));
+        AssertNewGame();
     }
 
     [Fact]

@@ -121,7 +121,10 @@ public sealed class DesktopBindingTests : IDisposable
     [InlineData("{ \"buttons\": { \"Jump\": {}, \"Jump\": {} } }", "appears twice")]
     [InlineData("[1, 2]", "the top level must be an object")]
     [InlineData("{ \"buttons\": { \"Jump\": ", "not valid JSON")]
-    public void ABadBindingsFileIsReportedAndTheDefaultsAreUsed(string json, string reason)
+    [InlineData("{ \"buttons\": { \"\\ud800\": {} } }", "not valid Unicode")]
+    [InlineData("{ \"buttons\": { \"Jump\": { \"keys\": [\"\\udc00\"] } } }", "not valid Unicode")]
+    [InlineData("{ \"buttons\": { \"Jump\": { \"keys\": [\"\uFFFF\u0000\"] } } }", "not valid JSON")]
+    public void ABadBindingsFileIsReportedOnceMovedAsideAndTheDefaultsAreUsed(string json, string reason)
     {
         f.WriteBindings(json);
         var input = f.Start();
@@ -130,11 +133,44 @@ public sealed class DesktopBindingTests : IDisposable
         Assert.Contains(path, warning);
         Assert.Contains(reason, warning);
         Assert.Contains("default bindings are in use", warning);
-        Assert.Equal(json, File.ReadAllText(path)); // the player's file is left for them to mend
+        Assert.Equal(json, File.ReadAllText(path + ".bad")); // the player's file is kept for them to mend
+        Assert.False(File.Exists(path));
+        input.ReloadBindings();
+        Assert.Single(f.log.Lines(LogLevel.Warning));
 
         f.devices.SetKey(KeyCode.Space, true);
         f.Frame();
         Assert.True(input.GetButtonDown("Jump"));
+    }
+
+    public static TheoryData<string> BadBytes => new("invalid UTF-8", "overlong UTF-8", "UTF-16 surrogate in UTF-8", "named pipe", "link to /dev/zero", "directory", "too large");
+
+    [Theory]
+    [MemberData(nameof(BadBytes))]
+    public void BindingsThatAreNoTextOrNoFileGiveTheDefaultsWithOneWarningAndNoException(string kind)
+    {
+        var path = Path.Combine(f.configDirectory, BindingsFile.FileName);
+        byte[]? bytes = kind switch
+        {
+            "invalid UTF-8" => [.. "{ \"buttons\": { \""u8, 0xFF, .. "\": {} } }"u8],
+            "overlong UTF-8" => [.. "{ \"buttons\": { \"Jump\": { \"keys\": [\""u8, 0xC0, 0xA0, .. "\"] } } }"u8],
+            "UTF-16 surrogate in UTF-8" => [.. "{ \"axes\": { \""u8, 0xED, 0xB0, 0x80, .. "\": {} } }"u8],
+            _ => null,
+        };
+        if (bytes is not null) File.WriteAllBytes(path, bytes);
+        else if (kind == "named pipe") { using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]); mkfifo.WaitForExit(); }
+        else if (kind == "link to /dev/zero") File.CreateSymbolicLink(path, "/dev/zero");
+        else if (kind == "directory") Directory.CreateDirectory(path);
+        else File.WriteAllText(path, "{ \"axes\": {} }" + new string(' ', 2 << 20));
+
+        var input = f.Start();
+        f.devices.SetKey(KeyCode.Space, true);
+        f.Frames(3);
+
+        Assert.True(input.GetButton("Jump"));
+        Assert.Contains("default bindings are in use", Assert.Single(f.log.Lines(LogLevel.Warning)));
+        Assert.Empty(f.log.Lines(LogLevel.Error));
+        if (bytes is not null) Assert.Equal(bytes, File.ReadAllBytes(path + ".bad"));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Gearstorm.Engine.Maths;
 using Gearstorm.Engine.Navigation;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Traffic;
 using M = Gearstorm.Engine.Maths.Maths;
 
 namespace Gearstorm.Game.Content.City;
@@ -48,6 +49,7 @@ public static class CityBuilder
         var stats = new Stats();
         BuildGeometry(plan, root.transform, stats);
         BuildColliders(plan, root.transform, stats);
+        CityClimbWalls.Build(plan, root.transform);
         BuildLighting(root.transform);
         BuildMarkers(plan);
         BuildNavigation(root.transform);
@@ -177,7 +179,7 @@ public static class CityBuilder
                 Box(parent, slab.Kind, slab.Center, Quaternion.Identity, slab.Size, GroundLayer, stats);
 
         foreach (var b in plan.Buildings)
-            Box(parent, b.WalkableWalls ? "Building (walkable)" : "Building", b.Center, Quaternion.Identity, b.Size, b.WalkableWalls ? WalkableWallLayer : WallLayer, stats);
+            Box(parent, "Building", b.Center, Quaternion.Identity, b.Size, WallLayer, stats);
 
         foreach (var prop in plan.Props)
         {
@@ -229,25 +231,38 @@ public static class CityBuilder
         {
             var spawn = plan.SpawnPoints[i];
             Marker(spawns, $"SpawnPoint {i}", spawn.Position, M.Euler(0, spawn.Yaw, 0));
-            Route(circuits, spawn.Circuit, "Waypoint");
+            Route(circuits, spawn.Circuit, "Waypoint", circuit: true);
         }
         var traffic = new GameObject(TrafficRoutesName).transform;
-        foreach (var route in plan.TrafficRoutes) Route(traffic, route, "Waypoint");
+        foreach (var route in plan.TrafficRoutes) Route(traffic, route, "Waypoint", circuit: true);
         var walks = new GameObject(PedestrianRoutesName).transform;
-        foreach (var route in plan.PedestrianRoutes) Route(walks, route, "Waypoint");
+        foreach (var route in plan.PedestrianRoutes) Route(walks, route, "Waypoint", circuit: false);
         Marker(null, HeroStartName, plan.HeroStart, Quaternion.Identity);
     }
 
-    static void Route(Transform parent, CityRoute route, string prefix)
+    // Traffic and patrol routes are circuits that cars and soldiers follow; a circuit reads its markers as it wakes.
+    static void Route(Transform parent, CityRoute route, string prefix, bool circuit)
     {
         var holder = Marker(parent, route.Name, route.Points.Count > 0 ? route.Points[0] : Vector3.Zero, Quaternion.Identity);
+        var markers = new Transform[route.Points.Count];
         for (var i = 0; i < route.Points.Count; i++)
         {
             var next = route.Points[(i + 1) % route.Points.Count];
             var heading = next - route.Points[i];
             var facing = heading.LengthSquared() > 1e-6f ? M.LookRotation(heading) : Quaternion.Identity;
-            Marker(holder, $"{prefix} {i}", route.Points[i], facing);
+            markers[i] = Marker(holder, $"{prefix} {i}", route.Points[i], facing);
+            if (circuit) markers[i].gameObject.AddComponent<Waypoint>();
         }
+        if (circuit) holder.gameObject.AddComponent<WaypointCircuitAI>().waypointList.items = markers;
+    }
+
+    /// <summary>The circuit of the route named <paramref name="name"/> under the traffic or patrol markers, or null.</summary>
+    public static WaypointCircuitAI? FindCircuit(string name)
+    {
+        foreach (var group in new[] { TrafficRoutesName, WaypointsName })
+            if (GameObject.Find(group)?.transform.Find(name) is { } holder && holder.GetComponent<WaypointCircuitAI>() is { } circuit)
+                return circuit;
+        return null;
     }
 
     static Transform Marker(Transform? parent, string name, Vector3 position, Quaternion rotation)

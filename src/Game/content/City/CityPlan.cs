@@ -15,11 +15,21 @@ public enum BlockKind
 public sealed record CityBlock(int Column, int Row, Vector3 Center, float HalfSize, BlockKind Kind);
 
 /// <summary>
-/// One building: a box standing on its footprint. <see cref="WalkableWalls"/> marks the walls the hero can
-/// walk up (layer 11); the others are walls to stick to (layer 15). Windows are a grid per facade:
+/// One building: a box standing on its footprint, its walls ones to stick to (layer 15). <see cref="WalkableWalls"/>
+/// marks a building whose south facade carries a climbing wall (a <see cref="CityClimbWall"/>, layer 11). Windows are a grid per facade:
 /// <see cref="Floors"/> rows of <see cref="WindowColumns"/> (per 10 m of facade), lit by <see cref="WindowSeed"/>.
 /// </summary>
 public sealed record CityBuilding(Vector3 Center, Vector3 Size, Color Color, bool WalkableWalls, int Floors, float FloorHeight, int WindowSeed, float LitFraction, Color RoofColor);
+
+/// <summary>
+/// A wall the hero walks up (layer 11): a plain, marked panel or a billboard on a building's facade, from the curb
+/// to the roof, standing <see cref="Size"/>.Z proud of it. <see cref="Normal"/> points out of it; its top is the roof.
+/// </summary>
+public sealed record CityClimbWall(string Name, Vector3 Center, Vector3 Size, Vector3 Normal, bool Billboard)
+{
+    /// <summary>The height of the roof the wall leads to.</summary>
+    public float Top => Center.Y + Size.Y / 2;
+}
 
 /// <summary>A flat slab: roads, sidewalks, plaza paving, lawns, crossings, markings.</summary>
 public sealed record CitySlab(string Kind, Vector3 Center, Vector3 Size, Color Color);
@@ -56,6 +66,8 @@ public sealed class CityPlan
     public readonly List<CityRoute> TrafficRoutes = new();
     public readonly List<CityRoute> PedestrianRoutes = new();
     public readonly List<CitySpawnPoint> SpawnPoints = new();
+    /// <summary>The walls to walk up.</summary>
+    public readonly List<CityClimbWall> ClimbWalls = new();
     /// <summary>The boundary walls the hero cannot pass: centre and size of each.</summary>
     public readonly List<(Vector3 center, Vector3 size)> Boundary = new();
 
@@ -91,6 +103,7 @@ public sealed class CityPlan
             }
             plan.LayOutStreetLights(block);
         }
+        plan.LayOutClimbWalls();
         plan.LayOutBoundary();
         plan.LayOutTraffic();
         plan.LayOutPedestrians();
@@ -193,9 +206,9 @@ public sealed class CityPlan
                 var h = floors * floorHeight + random.Range(0.5f, 2f);
                 var center = start + new Vector3(c * (lotW + gap) + lotW / 2, CurbHeight + h / 2, r * (lotD + gap) + lotD / 2);
                 var facade = Facades[random.Next(Facades.Length)];
-                var walkable = random.Next(5) == 0;
+                _ = random.Next(5); // a draw once spent on walkable buildings, kept so the city stays the same
                 var roof = Color.Lerp(facade, Color.black, 0.35f);
-                Buildings.Add(new CityBuilding(center, new Vector3(w, h, d), facade, walkable, floors, floorHeight, random.Next(1 << 30), random.Range(0.25f, 0.6f), roof));
+                Buildings.Add(new CityBuilding(center, new Vector3(w, h, d), facade, false, floors, floorHeight, random.Next(1 << 30), random.Range(0.25f, 0.6f), roof));
             }
         // A few props on the sidewalk: bins and hydrants near the corners.
         foreach (var (sx, sz) in new[] { (-1, -1), (1, 1) })
@@ -203,6 +216,43 @@ public sealed class CityPlan
             var corner = block.Center + new Vector3(sx * (BlockSize / 2 - 1.2f), CurbHeight, sz * (BlockSize / 2 - 6f));
             Props.Add(new CityProp("hydrant", corner, 0));
             Props.Add(new CityProp("bin", corner + new Vector3(0, 0, -sz * 3f), 0));
+        }
+    }
+
+    // ---- walls to walk up ----
+
+    /// <summary>The blocks whose front-row tallest building gets a climbing wall on its south facade; the first, facing the plaza, is a billboard.</summary>
+    public static readonly IReadOnlyList<(int column, int row)> ClimbWallBlocks = [(2, 3), (2, 1), (1, 2), (3, 2), (0, 1), (4, 3)];
+
+    /// <summary>The tallest climbing wall, metres.</summary>
+    public const float MaxClimb = 40f;
+
+    // South facades only: stepping off the top upright faces north, over the roof.
+    void LayOutClimbWalls()
+    {
+        for (var k = 0; k < ClimbWallBlocks.Count; k++)
+        {
+            var (column, row) = ClimbWallBlocks[k];
+            var block = Blocks.Find(b => b.Column == column && b.Row == row && b.Kind == BlockKind.Buildings);
+            if (block is null) continue;
+            var south = block.Center.Z - (BlockSize / 2 - SidewalkWidth);
+            var best = -1;
+            for (var i = 0; i < Buildings.Count; i++)
+            {
+                var b = Buildings[i];
+                if (MathF.Abs(b.Center.X - block.Center.X) > block.HalfSize || MathF.Abs(b.Center.Z - block.Center.Z) > block.HalfSize) continue;
+                if (b.Center.Z - b.Size.Z / 2 - south > 4f) continue; // a back-row building hides behind another
+                if (b.Size.Y > MaxClimb) continue; // a climb of more than a minute is no fun
+                if (best < 0 || b.Size.Y > Buildings[best].Size.Y) best = i;
+            }
+            if (best < 0) continue;
+            var building = Buildings[best];
+            Buildings[best] = building with { WalkableWalls = true };
+            var billboard = k == 0;
+            const float proud = 0.4f;
+            var width = MathF.Min(building.Size.X - 1.5f, billboard ? 12f : 6f);
+            var center = new Vector3(building.Center.X, building.Center.Y, building.Center.Z - building.Size.Z / 2 - proud / 2);
+            ClimbWalls.Add(new CityClimbWall($"Climb Wall {k}", center, new Vector3(width, building.Size.Y, proud), -Vector3.UnitZ, billboard));
         }
     }
 
@@ -231,11 +281,13 @@ public sealed class CityPlan
         Slabs.Add(new CitySlab("plaza", block.Center with { Y = CurbHeight + 0.01f }, new Vector3(inner, 0.02f, inner), Color.FromHex("#C4BBAE")));
         Props.Add(new CityProp("fountain", block.Center with { Y = CurbHeight }, 0));
         Props.Add(new CityProp("sign", block.Center + new Vector3(0, CurbHeight, inner / 2 - 3), 180));
+        // Half a step off the plaza's axes: the ways out to the four streets, and the hero's start south of the
+        // fountain, stay clear.
         for (var i = 0; i < 8; i++)
         {
-            var angle = i * MathF.PI / 4;
+            var angle = (i + 0.5f) * MathF.PI / 4;
             var p = block.Center + new Vector3(MathF.Cos(angle) * 13, CurbHeight, MathF.Sin(angle) * 13);
-            Props.Add(new CityProp(i % 2 == 0 ? "tree" : "bench", p, 90 - i * 45));
+            Props.Add(new CityProp(i % 2 == 0 ? "tree" : "bench", p, 90 - (i + 0.5f) * 45));
         }
     }
 

@@ -60,6 +60,8 @@ public sealed class GameplayInterface
         Panel(d.Timer);
         d.Timer_txt = Label("Timer_txt", d.Timer.transform, "00:00", 36, Color.white);
         ui.PauseButton = MakeButton("PauseButton", root, new Vector2(1f, 0f), new Vector2(-60f, 110f), new Vector2(64f, 64f), "", "Pause");
+        // Escape and Start pause from the keys and the pad; A must stay the jump while playing.
+        ui.PauseButton.navigable = false;
 
         // ---- the intro's typed instruction, with OK once it has had time to read; under every other panel ----
         ui.InstructionPanel = Overlay("InstructionPanel", root, new Color(0f, 0f, 0f, 0.35f));

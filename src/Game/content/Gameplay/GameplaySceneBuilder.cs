@@ -63,6 +63,7 @@ public static class GameplaySceneBuilder
         var hero = HeroFactory.Build(plan.HeroStart);
         foreach (var part in new[] { hero.hero, hero.camera, hero.controls?.canvas.gameObject, hero.hud?.gameObject })
             part?.transform.SetParent(project.transform, true);
+        Vehicles.HeroTransformation.AddTo(hero, project.transform);
 
         var sounds = GameplaySounds.Build(project.transform);
         var ui = GameplayInterface.Build(project.transform);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Hero;
 
 namespace Gearstorm.Game.Content.Hero;
@@ -9,7 +10,8 @@ public static class HeroDump
 {
     /// <summary>
     /// Writes the property "hero" into the object <paramref name="writer"/> has open: position, rotation (Euler
-    /// degrees), health, grounded, crouching, aiming, ammunition and form; null when the scene has no hero.
+    /// degrees), health, grounded, crouching, aiming, ammunition, form, and the web and wall states (swinging,
+    /// stickToWall, onWall); null when the scene has no hero.
     /// </summary>
     public static void Write(Utf8JsonWriter writer)
     {
@@ -25,12 +27,18 @@ public static class HeroDump
         Vector(writer, "position", t.position);
         Vector(writer, "rotation", t.eulerAngles);
         var health = character.GetComponent<HealthManager>() ?? HealthManager.Instance;
-        writer.WriteNumber("health", health.IsAlive() ? health!.Health : 0f);
+        Json.WriteMeasure(writer, "health", health.IsAlive() ? health!.Health : 0f);
         writer.WriteBoolean("grounded", character.m_IsGrounded);
         writer.WriteBoolean("crouching", character.m_Crouching);
         writer.WriteBoolean("aiming", aimNshoot.Aiming);
         writer.WriteNumber("ammunition", aimNshoot.CurrentBullets);
-        writer.WriteString("form", "robot");
+        writer.WriteString("form", Manager.Instance.IsAlive() ? Manager.Instance!.Form : "robot");
+
+        // ---- web and walls ----
+        var web = character.GetComponent<WebSwingController>();
+        writer.WriteBoolean("swinging", web?.swinging ?? false);
+        writer.WriteBoolean("stickToWall", web?.stickToWall ?? false);
+        writer.WriteBoolean("onWall", character.GetComponent<WalkOnWall>()?.CanWalkOnWall ?? false);
         writer.WriteEndObject();
     }
 
@@ -39,15 +47,15 @@ public static class HeroDump
     {
         var tagged = GameObject.FindWithTag(HeroFactory.HeroTag);
         if (tagged is not null && tagged.GetComponent<TPCharacter>() is { } character) return character;
-        return EngineObject.FindObjectOfType<TPCharacter>();
+        return EngineObject.FindObjectOfType<TPCharacter>(includeInactive: true);
     }
 
     static void Vector(Utf8JsonWriter writer, string name, System.Numerics.Vector3 v)
     {
         writer.WriteStartArray(name);
-        writer.WriteNumberValue(MathF.Round(v.X, 4));
-        writer.WriteNumberValue(MathF.Round(v.Y, 4));
-        writer.WriteNumberValue(MathF.Round(v.Z, 4));
+        Json.WriteMeasureValue(writer, v.X);
+        Json.WriteMeasureValue(writer, v.Y);
+        Json.WriteMeasureValue(writer, v.Z);
         writer.WriteEndArray();
     }
 }

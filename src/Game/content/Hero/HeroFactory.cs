@@ -102,6 +102,9 @@ public static class HeroFactory
         steps.RightFootClip = SoundBank.Footstep(0);
         steps.LeftFootClip = SoundBank.Footstep(1);
 
+        // ---- web and walls ----
+        WireWallAbilities(hero);
+
         // ---- gun ----
         var aim = hero.AddComponent<aimNshoot>();
         hero.AddComponent<aimNshootInput>();
@@ -126,7 +129,7 @@ public static class HeroFactory
             controls = TouchControls.BuildOnFoot();
             AddPrompts(controls);
             character.AimButton = controls.aim.gameObject;
-            (hud, bar) = Hud(aim);
+            (hud, bar) = Hud(aim, skin ?? ChosenSkin());
             health.HealthBar = bar;
         }
         return new HeroParts(hero, character, control, health, cameraObject, controls, hud, bar);
@@ -170,17 +173,7 @@ public static class HeroFactory
         go.transform.SetParent(hero, false);
         go.transform.localPosition = new Vector3(0f, 0.05f, 0f);
         var p = go.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.loop = false;
-        p.duration = 0.3f;
-        p.emissionRate = 0f;
-        p.bursts.Add(new ParticleBurst(0f, 36));
-        p.startLifetime = new MinMaxFloat(0.3f, 0.55f);
-        p.startSpeed = new MinMaxFloat(3f, 5f);
-        p.startSize = new MinMaxFloat(0.12f, 0.25f);
-        p.startColor = new MinMaxColor(Color.FromHex("#5FE3FF"), Color.FromHex("#FFFFFF"));
-        p.shape = new ParticleShape(ParticleShapeType.Hemisphere) { radius = 0.3f };
-        p.material = new Material("Nova Blast") { unlit = true, emissionColor = Color.FromHex("#5FE3FF"), emissionStrength = 1.5f };
+        EffectsLibrary.Configure(p, EffectKind.Burst, Color.FromHex("#5FE3FF"), playOnAwake: false);
         return p;
     }
 
@@ -221,22 +214,60 @@ public static class HeroFactory
         aim._tpsCamera.TPSCameraPosition = hero.transform;
     }
 
+    // The web swing, sticking to walls (layer 15) and walking up them (layer 11). The wall probe's origin is the
+    // hero's first child, so it is put first.
+    static void WireWallAbilities(GameObject hero)
+    {
+        var probe = Point(hero.transform, "WallProbe", new Vector3(0f, 1.0f, 0f));
+        probe.SetAsFirstSibling();
+        var web = hero.AddComponent<WebSwingController>();
+        web.radius = 0.35f;
+        web.frwDistance = 0.9f;
+        // From just behind the feet into the wall: it finds no wall once the feet are over the top.
+        web.wallDetectionPoint = Point(hero.transform, "WallDetectionPoint", new Vector3(0f, 0.4f, -0.2f));
+        web.downDistance = 0.9f;
+        web.wallMoveSpeed = 4f;
+        web.swingEndSpeed = 14f;
+        web.swingCamPos = Point(hero.transform, "SwingCameraPoint", Vector3.Zero);
+        web.webDeattach = SoundBank.WebRelease;
+        web.wallStick = SoundBank.WallStick;
+        web.myMask = 1 << CityBuilder.WallLayer;
+
+        var shooter = hero.AddComponent<WebShooter>();
+        shooter.hand = RobotModel.Find(hero.transform, RobotSkeleton.RightHand);
+        shooter.buildingMask = 1 << CityBuilder.WallLayer;
+        shooter.groundMask = GroundMask;
+        shooter.shootClip = SoundBank.WebShoot;
+        shooter.missClip = SoundBank.WebMiss;
+        var air = new GameObject("Whoosh");
+        air.transform.SetParent(hero.transform, false);
+        var whoosh = air.AddComponent<AudioSource>();
+        whoosh.clip = SoundBank.WebWhoosh;
+        whoosh.loop = true;
+        whoosh.playOnAwake = false;
+        shooter.whoosh = whoosh;
+
+        var walker = hero.AddComponent<WalkOnWall>();
+        walker.OriginPoint = Point(hero.transform, "WallWalkProbe", new Vector3(0f, 1.0f, 0f)).gameObject;
+        // A step short of the wall, past the capsule's front.
+        walker.MaxDistance = CapsuleRadius + 0.45f;
+        walker.once = true;
+    }
+
+    static Transform Point(Transform parent, string name, Vector3 localPosition)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.localPosition = localPosition;
+        return t;
+    }
+
     static ParticleSystem MuzzleFlash(Transform muzzle)
     {
         var go = new GameObject("MuzzleFlash");
         go.transform.SetParent(muzzle, false);
         var p = go.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.loop = false;
-        p.duration = 0.05f;
-        p.emissionRate = 0f;
-        p.bursts.Add(new ParticleBurst(0f, 8));
-        p.startLifetime = new MinMaxFloat(0.04f, 0.08f);
-        p.startSpeed = new MinMaxFloat(1f, 3f);
-        p.startSize = new MinMaxFloat(0.06f, 0.14f);
-        p.startColor = new MinMaxColor(Color.FromHex("#FFE08A"), Color.FromHex("#FF9A2E"));
-        p.shape = new ParticleShape(ParticleShapeType.Cone) { angle = 15f, radius = 0.01f };
-        p.material = new Material("Muzzle Flash") { unlit = true, emissionColor = Color.FromHex("#FFD060"), emissionStrength = 2f };
+        EffectsLibrary.Configure(p, EffectKind.MuzzleFlash, playOnAwake: false);
         return p;
     }
 
@@ -259,11 +290,16 @@ public static class HeroFactory
 
     // ---- canvas: health bar, crosshair, ammunition ----
 
-    static (Canvas, Image) Hud(aimNshoot aim)
+    static (Canvas, Image) Hud(aimNshoot aim, int skin)
     {
         var canvas = TouchControls.CreateCanvas("HeroHud", sortingOrder: 11);
 
-        var frame = Widget("HealthBar", canvas.transform, new Vector2(0f, 0f), new Vector2(180f, 40f), new Vector2(300f, 26f));
+        var portrait = Widget("Portrait", canvas.transform, new Vector2(0f, 0f), new Vector2(56f, 56f), new Vector2(80f, 80f));
+        var picture = portrait.gameObject.AddComponent<RawImage>();
+        picture.SetPicture(GamePictures.HeroPortrait(skin));
+        picture.raycastTarget = false;
+
+        var frame = Widget("HealthBar", canvas.transform, new Vector2(0f, 0f), new Vector2(260f, 40f), new Vector2(300f, 26f));
         var back = frame.gameObject.AddComponent<Image>();
         back.color = new Color(0f, 0f, 0f, 0.5f);
         back.raycastTarget = false;

@@ -3,6 +3,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Maths;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.UI;
 using Gearstorm.Game.Hero;
 using Time = Gearstorm.Engine.Time.Time;
 
@@ -10,18 +11,17 @@ namespace Gearstorm.Game.Content.Hero;
 
 /// <summary>
 /// A training dummy (layer 9, tag "Enemy"): takes the hero's punches and shots through the damage messages,
-/// shows what it has left on a bar over its head, flashes when hit and stands up again full after being emptied.
+/// shows what it has left on a health bar over its head, flashes when hit and stands up again full after being emptied.
 /// </summary>
 public class HeroTrainingTarget : Behaviour
 {
     public const float FullHealth = 500f;
     public const float RecoverTime = 2f;
-    const float BarWidth = 1f;
 
     public float Health = FullHealth;
     public float LastDamage;
     public int Hits;
-    public Transform? Bar;
+    public WorldBar? Bar;
     public MeshRenderer? Body;
 
     float flash;
@@ -82,11 +82,7 @@ public class HeroTrainingTarget : Behaviour
 
     void ShowBar()
     {
-        if (Bar is null) return;
-        var share = Health / FullHealth;
-        // Shrinks from the right, its left end fixed.
-        Bar.localScale = new Vector3(MathF.Max(share, 0.001f), 1f, 1f);
-        Bar.localPosition = new Vector3(-BarWidth * (1f - share) / 2f, Bar.localPosition.Y, 0f);
+        if (Bar is not null) Bar.value = Health / FullHealth;
     }
 
     static GameObject Build()
@@ -100,13 +96,10 @@ public class HeroTrainingTarget : Behaviour
         Part(root.transform, "Head", new Vector3(0f, 1.95f, 0f), Mesh.Sphere(0.25f), new Material("Target Head", Color.FromHex("#D9B98A")));
         Part(root.transform, "Bullseye", new Vector3(0f, 1.2f, 0.34f), Mesh.Box(new Vector3(0.4f, 0.4f, 0.04f)), new Material("Bullseye", Color.FromHex("#D23A3A")));
 
-        var frame = Part(root.transform, "BarBack", new Vector3(0f, 2.45f, 0f), Mesh.Box(new Vector3(BarWidth + 0.06f, 0.14f, 0.04f)), new Material("Bar Back", new Color(0.1f, 0.1f, 0.1f, 1f)));
-        var fill = Part(frame.transform, "BarFill", new Vector3(0f, 0f, 0f), Mesh.Box(new Vector3(BarWidth, 0.1f, 0.06f)),
-            new Material("Bar Fill", Color.FromHex("#E8443A")) { unlit = true });
 
         var target = root.AddComponent<HeroTrainingTarget>();
         target.Body = body;
-        target.Bar = fill.transform;
+        target.Bar = UiBuilder.WorldHealthBar(root.transform, 2.5f);
         return root;
     }
 

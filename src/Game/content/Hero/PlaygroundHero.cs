@@ -9,8 +9,8 @@ namespace Gearstorm.Game.Content.Hero;
 public static class PlaygroundHero
 {
     /// <summary>Where the targets stand, relative to the hero's start and facing.</summary>
-    // Round the fountain (4.5 m across the basin from the plaza centre), not in it.
-    public static readonly Vector3[] TargetOffsets = [new(-5f, 0f, 5f), new(0f, 0f, 3.6f), new(5f, 0f, 5f), new(8f, 0f, 9f)];
+    // Round the fountain (4.5 m across the basin from the plaza centre), not in it, and none straight ahead of the start.
+    public static readonly Vector3[] TargetOffsets = [new(-5f, 0f, 5f), new(-8f, 0f, 9f), new(5f, 0f, 5f), new(8f, 0f, 9f)];
 
     /// <summary>
     /// Adds to <paramref name="scene"/> (the scene being built, after its fly camera) the hero standing at

@@ -17,9 +17,11 @@ public static class RobotAnimation
     public const string StrafeForward = "StrafeForward", StrafeTurn = "StrafeTurn";
     public const string Crouch = "Crouch", OnGround = "OnGround", Melee = "Melee";
     public const string Aim = "Aim", Aiming = "Aiming", Shoot = "Shoot";
+    public const string WallRun = "WallRun", WallSpeed = "WallSpeed";
 
     // ---- layers and states ----
-    public const string BaseLayer = "Base", UpperBodyLayer = "UpperBody", LandingLayer = "Landing";
+    public const string BaseLayer = "Base", UpperBodyLayer = "UpperBody", LandingLayer = "Landing", SwingLayer = "Swing";
+    public const string WallRunState = "WallRun", Hanging = "Hanging";
     public const string Grounded = "Grounded", Airborne = "Airborne", Crouching = "Crouching", Strafing = "Strafing";
     public const string Punch1 = "Punch1", Punch2 = "Punch2", Punch3 = "Punch3";
     public const string Relaxed = "Relaxed", RaiseGun = "RaiseGun", AimHold = "AimHold", Recoil = "Recoil";
@@ -68,6 +70,8 @@ public static class RobotAnimation
         c.AddParameter(Aim, AnimatorControllerParameterType.Bool);
         c.AddParameter(Aiming, AnimatorControllerParameterType.Bool);
         c.AddParameter(Shoot, AnimatorControllerParameterType.Bool);
+        c.AddParameter(WallRun, AnimatorControllerParameterType.Bool);
+        c.AddParameter(WallSpeed, AnimatorControllerParameterType.Float);
 
         // ---- base layer: locomotion and punches ----
         var layer = c.AddLayer(BaseLayer);
@@ -97,6 +101,12 @@ public static class RobotAnimation
 
         // Played by hand when the hero dies; nothing leads out of it.
         layer.AddState(Death, clips.death);
+        // Stuck to a wall: running on it as on a floor, as fast as the stick crawls.
+        var wallRun = layer.AddState(WallRunState, new BlendTree("WallRunBlend", BlendTreeType.Simple1D, WallSpeed)
+            .AddChild(clips.idle, 0f).AddChild(clips.run, 1f));
+        foreach (var from in new[] { grounded, airborne, crouching })
+            To(from, wallRun, 0.1f).AddCondition(AnimatorConditionMode.If, 0f, WallRun);
+        To(wallRun, airborne, 0.15f).AddCondition(AnimatorConditionMode.IfNot, 0f, WallRun);
 
         AnimationClip[] punchClips = [clips.punch1, clips.punch2, clips.punch3];
         var punches = new AnimatorState[3];
@@ -156,6 +166,10 @@ public static class RobotAnimation
         var done = To(land, standing, 0f);
         done.hasExitTime = true;
         done.exitTime = 1f;
+
+        // ---- the web swing's pose, weighed in while the hero hangs on a strand ----
+        var swing = c.AddLayer(SwingLayer, 0f, AnimatorLayerBlendingMode.Override, null);
+        swing.defaultState = swing.AddState(Hanging, clips.swing);
         return c;
     }
 

@@ -9,7 +9,7 @@ namespace Gearstorm.Game.Content.Hero;
 /// its bounds enclose every visible part as posed now, and its shared material is the skin. It also keeps
 /// the robot's one material per colour role, which every part shares, so a new scheme repaints them all.
 /// </summary>
-public sealed class RobotBodyRenderer : Renderer
+public sealed class RobotBodyRenderer : Renderer, Game.Hero.IHeroSkin
 {
     MeshRenderer[] parts = [];
     readonly Material[] paints = new Material[4];
@@ -44,6 +44,12 @@ public sealed class RobotBodyRenderer : Renderer
             if (role == RobotPaint.Glow) m.emissionColor = s.glow;
         }
         sharedMaterial = paints[(int)RobotPaint.Body];
+    }
+
+    /// <summary>Wears the whole scheme of hero <paramref name="hero"/> (the skin given is its armour colour).</summary>
+    public void Wear(int hero, Material skin)
+    {
+        if ((uint)hero < (uint)RobotModel.Schemes.Count) Repaint(hero, RobotModel.Schemes[hero]);
     }
 
     /// <inheritdoc />

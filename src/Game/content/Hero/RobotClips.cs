@@ -54,6 +54,7 @@ public sealed class RobotClips
     public readonly AnimationClip punch1, punch2, punch3;
     public readonly AnimationClip aimRaise, aimHold, recoil;
     public readonly AnimationClip death;
+    public readonly AnimationClip swing;
 
     RobotClips()
     {
@@ -85,6 +86,7 @@ public sealed class RobotClips
         punch1 = Punch(0); punch2 = Punch(1); punch3 = Punch(2);
         (aimRaise, aimHold, recoil) = AimClips();
         death = Death();
+        swing = Swing();
     }
 
     // ================================================================ cycles
@@ -367,5 +369,34 @@ public sealed class RobotClips
         RobotPoser.Key(kick, 0.04f, AimPose(1f));
         RobotPoser.Key(kick, 0.2f, AimPose(0f));
         return (raise, hold, kick);
+    }
+
+    // ================================================================ the web swing
+
+    // Hanging from the strand: the right hand up on it, the left arm out for balance, knees drawn up a little;
+    // the legs trail and kick over the loop.
+    static AnimationClip Swing()
+    {
+        var clip = new AnimationClip("Swing") { loop = true, length = 1.2f };
+        RobotPoser.Key(clip, 0f, SwingPose(0f));
+        RobotPoser.Key(clip, 0.6f, SwingPose(1f));
+        RobotPoser.Key(clip, 1.2f, SwingPose(0f));
+        return clip;
+    }
+
+    static RobotPose SwingPose(float kick)
+    {
+        var p = RobotPose.Stand();
+        p.rightWrist = new Vector3(0.1f, 1.98f, 0.06f);
+        p.rightHandTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        p.leftUpperArm = new Vector3(-20f, 0f, -70f);
+        p.leftLowerArm = new Vector3(-25f, 0f, 0f);
+        p.hipsOffset = new Vector3(0f, -0.02f, 0f);
+        p.rightAnkle = new Vector3(HipWidth, AnkleHeight + 0.18f, 0.12f + 0.1f * kick);
+        p.leftAnkle = new Vector3(-HipWidth, AnkleHeight + 0.1f, -0.08f - 0.1f * kick);
+        p.rightFootPitch = p.leftFootPitch = 35f;
+        p.spine = new Vector3(-6f, 0f, 4f);
+        p.head = new Vector3(-12f, 0f, 0f);
+        return p;
     }
 }

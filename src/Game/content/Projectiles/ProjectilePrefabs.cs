@@ -11,7 +11,7 @@ namespace Gearstorm.Game.Content.Projectiles;
 
 /// <summary>
 /// The templates of the hero's shots: the glowing bolt with its trail, its impact sparks, the blast of a
-/// falling wreck, and the ammunition crate. Each is one shared <see cref="Prefab"/>: pools key their idle
+/// falling wreck (both from the effects library), and the ammunition crate. Each is one shared <see cref="Prefab"/>: pools key their idle
 /// instances by template, so everyone must spawn these very objects.
 /// </summary>
 public static class ProjectilePrefabs
@@ -70,66 +70,15 @@ public static class ProjectilePrefabs
     static GameObject BuildImpact()
     {
         var go = new GameObject("VBullet Impact");
-        var sparks = go.AddComponent<ParticleSystem>();
-        sparks.loop = false;
-        sparks.duration = 0.3f;
-        sparks.emissionRate = 0f;
-        sparks.bursts.Add(new ParticleBurst(0f, 18));
-        sparks.startLifetime = new MinMaxFloat(0.2f, 0.45f);
-        sparks.startSpeed = new MinMaxFloat(3f, 7f);
-        sparks.startSize = new MinMaxFloat(0.04f, 0.09f);
-        sparks.startColor = new MinMaxColor(SparkColor, Color.white);
-        sparks.gravityModifier = 1f;
-        sparks.shape = new ParticleShape(ParticleShapeType.Sphere) { radius = 0.05f };
-        sparks.simulationSpace = ParticleSystemSimulationSpace.World;
-        sparks.colorOverLifetime = Gradient.FromTo(SparkColor, new Color(1f, 0.3f, 0.05f, 0f));
-        sparks.maxParticles = 32;
-        sparks.material = Glow("Sparks", SparkColor, 2f);
+        EffectsLibrary.Configure(go.AddComponent<ParticleSystem>(), EffectKind.Sparks, SparkColor);
         go.AddComponent<Despawn>().Time = BulletBehaviour.ImpactLifetime;
         return go;
     }
 
+    // A falling wreck's blast: flash, fireball, sparks and smoke.
     static GameObject BuildBlast()
     {
-        var go = new GameObject("Blast");
-
-        var flash = new GameObject("Flash");
-        flash.transform.SetParent(go.transform, false);
-        var burst = flash.AddComponent<ParticleSystem>();
-        burst.loop = false;
-        burst.duration = 0.2f;
-        burst.emissionRate = 0f;
-        burst.bursts.Add(new ParticleBurst(0f, 6));
-        burst.startLifetime = new MinMaxFloat(0.12f, 0.25f);
-        burst.startSpeed = new MinMaxFloat(0.5f, 2f);
-        burst.startSize = new MinMaxFloat(2f, 3.5f);
-        burst.startColor = new MinMaxColor(new Color(1f, 0.9f, 0.6f), new Color(1f, 0.55f, 0.15f));
-        burst.shape = new ParticleShape(ParticleShapeType.Sphere) { radius = 0.4f };
-        burst.sizeOverLifetime = ParticleCurve.Linear(0.6f, 1.4f);
-        burst.colorOverLifetime = Gradient.FromTo(new Color(1f, 0.9f, 0.6f), new Color(1f, 0.35f, 0.05f, 0f));
-        burst.maxParticles = 8;
-        burst.material = Glow("Blast Flash", new Color(1f, 0.7f, 0.3f), 3f);
-
-        var smoke = new GameObject("Smoke");
-        smoke.transform.SetParent(go.transform, false);
-        var puff = smoke.AddComponent<ParticleSystem>();
-        puff.loop = false;
-        puff.duration = 0.5f;
-        puff.emissionRate = 0f;
-        puff.bursts.Add(new ParticleBurst(0f, 14));
-        puff.bursts.Add(new ParticleBurst(0.15f, 8));
-        puff.startLifetime = new MinMaxFloat(1.4f, 2.4f);
-        puff.startSpeed = new MinMaxFloat(0.8f, 2.2f);
-        puff.startSize = new MinMaxFloat(1.2f, 2.4f);
-        puff.startColor = new MinMaxColor(new Color(0.25f, 0.24f, 0.23f, 0.8f), new Color(0.45f, 0.43f, 0.4f, 0.7f));
-        puff.gravityModifier = -0.05f;
-        puff.shape = new ParticleShape(ParticleShapeType.Hemisphere) { radius = 0.8f };
-        puff.simulationSpace = ParticleSystemSimulationSpace.World;
-        puff.sizeOverLifetime = ParticleCurve.Linear(0.7f, 1.8f);
-        puff.colorOverLifetime = Gradient.FromTo(new Color(0.35f, 0.34f, 0.32f, 0.8f), new Color(0.5f, 0.5f, 0.5f, 0f));
-        puff.maxParticles = 24;
-        puff.material = new Material("Blast Smoke", new Color(0.4f, 0.4f, 0.4f)) { transparent = true };
-
+        var go = EffectsLibrary.Build(EffectKind.Explosion, name: "Blast");
         go.AddComponent<Despawn>().Time = 3f;
         return go;
     }

@@ -76,6 +76,41 @@ internal static class Effects
         return b;
     }
 
+    // A band of squeal round 1.1 kHz that wavers; whole-hertz content over one second loops without a seam.
+    public static float[] TyreSqueal()
+    {
+        var b = Buffer(1f);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = i / (double)Rate;
+            var wobble = 1 + 0.3 * Math.Sin(2 * Math.PI * 7 * t);
+            var s = Math.Sin(2 * Math.PI * 1100 * t + 3 * Math.Sin(2 * Math.PI * 13 * t)) * wobble
+                + 0.5 * Math.Sin(2 * Math.PI * 1650 * t + 2 * Math.Sin(2 * Math.PI * 9 * t))
+                + 0.25 * Math.Sin(2 * Math.PI * 2200 * t);
+            b[i] = (float)s;
+        }
+        Normalize(b, 0.5f);
+        return b;
+    }
+
+    // The change between robot and car: servos whining up, panels clunking home, a last latch.
+    public static float[] Transformation()
+    {
+        var b = Buffer(2.2f);
+        Tone(b, 0f, 1.6f, 180f, Wave.Saw, 0.35f, attack: 0.1f, release: 0.3f, slide: 2.2f);
+        Tone(b, 0.2f, 1.4f, 260f, Wave.Square, 0.15f, attack: 0.2f, release: 0.3f, slide: 1.8f);
+        for (var k = 0; k < 6; k++)
+        {
+            var at = 0.25f + k * 0.3f;
+            Noise(b, at, 0.12f, 0.7f, 1400f, 40f, (uint)(70 + k), cutoffEnd: 300f);
+            Tone(b, at, 0.1f, 110f + 15f * k, Wave.Triangle, 0.6f, attack: 0.001f, decay: 0.03f, sustain: 0f);
+        }
+        Noise(b, 1.95f, 0.2f, 0.9f, 3000f, 30f, 90, cutoffEnd: 400f);
+        Tone(b, 1.95f, 0.2f, 90f, Wave.Sine, 0.9f, attack: 0.001f, decay: 0.06f, sustain: 0f);
+        Saturate(b, 1.5f);
+        return Finish(b, 0.85f);
+    }
+
     public static float[] Win()
     {
         var b = Buffer(1.5f);

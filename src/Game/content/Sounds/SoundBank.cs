@@ -22,10 +22,17 @@ public static class SoundBank
         ["Footstep2"] = Make("Footstep2", () => Effects.Footstep(2)),
         ["Footstep3"] = Make("Footstep3", () => Effects.Footstep(3)),
         [nameof(EngineLoop)] = Make(nameof(EngineLoop), Effects.EngineLoop),
+        [nameof(TyreSqueal)] = Make(nameof(TyreSqueal), Effects.TyreSqueal),
+        [nameof(Transformation)] = Make(nameof(Transformation), Effects.Transformation),
         [nameof(MusicMenu)] = Make(nameof(MusicMenu), Music.Menu),
         [nameof(MusicLevel)] = Make(nameof(MusicLevel), Music.Level),
         [nameof(Win)] = Make(nameof(Win), Effects.Win),
         [nameof(Loss)] = Make(nameof(Loss), Effects.Loss),
+        [nameof(WebShoot)] = Make(nameof(WebShoot), WebEffects.Shoot),
+        [nameof(WebRelease)] = Make(nameof(WebRelease), WebEffects.Release),
+        [nameof(WebMiss)] = Make(nameof(WebMiss), WebEffects.Miss),
+        [nameof(WebWhoosh)] = Make(nameof(WebWhoosh), WebEffects.Whoosh),
+        [nameof(WallStick)] = Make(nameof(WallStick), WebEffects.WallStick),
     };
 
     static Lazy<AudioClip> Make(string name, Func<float[]> build) =>
@@ -35,7 +42,7 @@ public static class SoundBank
     public static IReadOnlyCollection<string> Names => clips.Keys;
 
     /// <summary>The names of the clips meant to be played looping (engine and music).</summary>
-    public static IReadOnlyList<string> LoopNames { get; } = [nameof(EngineLoop), nameof(MusicMenu), nameof(MusicLevel)];
+    public static IReadOnlyList<string> LoopNames { get; } = [nameof(EngineLoop), nameof(TyreSqueal), nameof(MusicMenu), nameof(MusicLevel), nameof(WebWhoosh)];
 
     /// <summary>The clip of that name, or null (with a warning) when the bank has none.</summary>
     public static AudioClip? Get(string name)
@@ -66,6 +73,12 @@ public static class SoundBank
     /// <summary>A car engine at idle, one second, for looping (raise the source's pitch to rev it).</summary>
     public static AudioClip EngineLoop => clips[nameof(EngineLoop)].Value;
 
+    /// <summary>Tyres sliding (a loop).</summary>
+    public static AudioClip TyreSqueal => clips[nameof(TyreSqueal)].Value;
+
+    /// <summary>The change between robot and car.</summary>
+    public static AudioClip Transformation => clips[nameof(Transformation)].Value;
+
     /// <summary>The menus' music loop.</summary>
     public static AudioClip MusicMenu => clips[nameof(MusicMenu)].Value;
 
@@ -77,4 +90,19 @@ public static class SoundBank
 
     /// <summary>The jingle of a level lost.</summary>
     public static AudioClip Loss => clips[nameof(Loss)].Value;
+
+    /// <summary>The web shot at a building.</summary>
+    public static AudioClip WebShoot => clips[nameof(WebShoot)].Value;
+
+    /// <summary>The web let go.</summary>
+    public static AudioClip WebRelease => clips[nameof(WebRelease)].Value;
+
+    /// <summary>The web control with nothing in reach.</summary>
+    public static AudioClip WebMiss => clips[nameof(WebMiss)].Value;
+
+    /// <summary>Rushing air on a swing, one second, for looping (louder and higher with speed).</summary>
+    public static AudioClip WebWhoosh => clips[nameof(WebWhoosh)].Value;
+
+    /// <summary>The hero landing on a wall.</summary>
+    public static AudioClip WallStick => clips[nameof(WallStick)].Value;
 }

@@ -168,11 +168,12 @@ public class SmoothCameraAdvanced : Behaviour
     {
         if (!target.IsAlive()) return;
         var cam = cameraTransform;
-        var goal = target!.TransformPoint(new Vector3(panX.Current, height.Current, -distance.Current));
+        var followed = FollowedPoint(target!);
+        var goal = followed.TransformPoint(new Vector3(panX.Current, height.Current, -distance.Current));
         if (goal == cam.position) return;
 
         var t = dt * damping;
-        goal = bumper.Adjust(target, goal, t, distance.Current);
+        goal = bumper.Adjust(target!, goal, t, distance.Current);
         var position = translationType switch
         {
             MovementType.Instant => goal,
@@ -180,11 +181,11 @@ public class SmoothCameraAdvanced : Behaviour
             _ => Slerp(cam.position, goal, t),
         };
 
-        var look = LookPoint(position) - position;
+        var look = LookPoint(position, followed) - position;
         var rotation = cam.rotation;
         if (look.LengthSquared() > 1e-12f)
         {
-            var wanted = Maths.LookRotation(look, target.up);
+            var wanted = Maths.LookRotation(look, ViewUp(followed));
             var r = dt * rotationDamping;
             rotation = rotationType switch
             {
@@ -208,21 +209,48 @@ public class SmoothCameraAdvanced : Behaviour
     /// the target's feet (its origin) stay inside the bottom of the view with <see cref="feetMargin"/> to spare. The
     /// view's height is its vertical field of view, the same at every aspect ratio, so this holds at 4:3 and 21:9 alike.
     /// </summary>
-    public Vector3 LookPoint(Vector3 position)
+    public Vector3 LookPoint(Vector3 position) => LookPoint(position, target!);
+
+    /// <summary>The same for the point the camera follows (the swing point while the hero swings).</summary>
+    public Vector3 LookPoint(Vector3 position, Transform followed)
     {
         var local = lookAtOffset + runtimeOffset;
         lens ??= GetComponent<Camera>();
-        if (lens is null || !target.IsAlive()) return target!.TransformPoint(local);
-        var eye = target!.InverseTransformPoint(position);
+        if (lens is null || !followed.IsAlive()) return followed.TransformPoint(local);
+        var eye = followed.InverseTransformPoint(position);
         var across = MathF.Sqrt(eye.X * eye.X + eye.Z * eye.Z);
-        if (across < 1e-3f) return target.TransformPoint(local);
+        if (across < 1e-3f) return followed.TransformPoint(local);
         var toFeet = MathF.Atan2(eye.Y, across);
         var allowed = (lens.fieldOfView * 0.5f - feetMargin) * Maths.Deg2Rad;
         // The highest look point whose downward tilt still leaves the feet within the allowed angle.
         var highest = eye.Y - across * MathF.Tan(toFeet - allowed);
         if (local.Y > highest) local.Y = MathF.Max(highest, 0f);
-        return target.TransformPoint(local);
+        return followed.TransformPoint(local);
     }
+
+    // ---- web and walls ----
+
+    Transform? abilitiesOf;
+    WebSwingController? web;
+    WalkOnWall? wallWalker;
+
+    // While the hero swings, the camera follows its swing point: it keeps the swing's heading, level, however
+    // the rope tilts the body.
+    Transform FollowedPoint(Transform followed)
+    {
+        if (abilitiesOf != followed)
+        {
+            abilitiesOf = followed;
+            web = followed.GetComponent<WebSwingController>();
+            wallWalker = followed.GetComponent<WalkOnWall>();
+        }
+        return web is { swinging: true } && web.swingCamPos.IsAlive() ? web.swingCamPos! : followed;
+    }
+
+    // On a wall the view's up turns with the hero, so the wall reads as the floor ahead; it comes back upright
+    // with the hero as it leaves.
+    Vector3 ViewUp(Transform followed) =>
+        web is { stickToWall: true } || wallWalker is { CanWalkOnWall: true } ? target!.up : followed.up;
 
     // Position vectors eased round the world origin: the direction turns, the length changes linearly.
     static Vector3 Slerp(Vector3 from, Vector3 to, float t)

@@ -6,7 +6,7 @@ namespace Gearstorm.Game.Hero;
 
 /// <summary>
 /// Direct damage calls on enemy components that the hero's hits name by type: the shooting enemy's
-/// <c>Damage</c> and the enemy car's <c>RecieveDamage</c>. Unlike a damage message these reach only that one
+/// <c>Damage</c> (the enemy car's health is called by its type). Unlike a damage message these reach only that one
 /// component. The call is resolved by the component's type name once per type, so the hero does not depend on
 /// the enemy code at build time.
 /// </summary>
@@ -14,8 +14,6 @@ public static class DirectDamage
 {
     public const string ShootingEnemy = "AIBehaviour";
     public const string ShootingEnemyDamage = Session.MessageNames.Damage;
-    public const string EnemyCar = "EnemyCarHealth";
-    public const string EnemyCarDamage = Session.MessageNames.RecieveDamage;
 
     static readonly Dictionary<(Type, string), Action<Component, float>?> calls = new();
 

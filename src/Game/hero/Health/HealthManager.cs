@@ -37,10 +37,11 @@ public class HealthManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>The only way the hero is hurt.</summary>
+    /// <summary>The only way the hero is hurt. Health stops at 0; an amount that is no number hurts nothing.</summary>
     public void TakeDamage(float DamageAmount)
     {
-        Health -= DamageAmount;
+        if (float.IsNaN(DamageAmount)) return;
+        Health = MathF.Max(0f, Health - DamageAmount);
         var fill = Maths.Clamp01(Health / MaxHealth);
         if (HealthBar.IsAlive()) HealthBar!.fillAmount = fill;
         // Every hit on an empty bar reports again; the session ignores the repeats.

@@ -25,7 +25,7 @@ public class SendDamage : Behaviour
 
         DirectDamage.Call(target, DirectDamage.ShootingEnemy, DirectDamage.ShootingEnemyDamage, DamageAmount);
         if (Source.IsAlive() && Clip is not null) Source!.PlayOneShot(Clip);
-        DirectDamage.Call(target, DirectDamage.EnemyCar, DirectDamage.EnemyCarDamage, DamageAmount);
+        target.GetComponent<Traffic.EnemyCarHealth>()?.RecieveDamage(DamageAmount);
         target.SendMessage(MessageNames.ApplyDamage, DamageAmount);
     }
 }

@@ -77,7 +77,9 @@ public class TPCharacter : Behaviour
         move = transform.InverseTransformDirection(move);
         CheckGroundStatus();
         move = M.ProjectOnPlane(move, m_GroundNormal);
-        m_TurnAmount = MathF.Atan2(move.X, move.Z);
+        // No request, no turn: projected on a ground normal with rounding noise, a zero request leaves crumbs
+        // whose angle is anything.
+        m_TurnAmount = move.X * move.X + move.Z * move.Z < 1e-8f ? 0f : MathF.Atan2(move.X, move.Z);
         m_ForwardAmount = move.Z;
 
         ApplyExtraTurnRotation();
@@ -219,11 +221,12 @@ public class TPCharacter : Behaviour
 
     protected override void OnAnimatorMove()
     {
-        // Root motion becomes the body's ground speed; gravity keeps the vertical part.
+        // Root motion becomes the body's ground speed; gravity keeps the part along the body's up (on a
+        // wall, the pull into it).
         var dt = Time.deltaTime;
         if (!m_IsGrounded || !(dt > 0f) || m_Rigidbody is null || m_Animator is null) return;
         var v = m_Animator.deltaPosition * m_MoveSpeedMultiplier / dt;
-        v.Y = m_Rigidbody.velocity.Y;
-        m_Rigidbody.velocity = v;
+        var up = transform.up;
+        m_Rigidbody.velocity = v + up * (Vector3.Dot(m_Rigidbody.velocity, up) - Vector3.Dot(v, up));
     }
 }

@@ -24,6 +24,8 @@ public class TPUserControl : Behaviour
     public Collider[] Col = [];
 
     Camera? m_Cam;
+    WebSwingController? m_Web;
+    WalkOnWall? m_WallWalker;
 
     protected override void Start()
     {
@@ -47,6 +49,11 @@ public class TPUserControl : Behaviour
     protected override void FixedUpdate()
     {
         if (SelectionSecen || m_Character is null) return;
+        if (HandedToWallOrWeb())
+        {
+            m_Jump = false;
+            return;
+        }
 
         h = VirtualInput.GetAxis(VirtualInput.MoveX);
         v = VirtualInput.GetAxis(VirtualInput.MoveY);
@@ -67,5 +74,25 @@ public class TPUserControl : Behaviour
             m_Character.Move(m_Move, crouch, m_Jump);
         }
         m_Jump = false;
+    }
+
+    // On a web or a wall the body is theirs: they move the hero, and a jump lets go.
+    bool HandedToWallOrWeb()
+    {
+        // Looked up until found: a scene may add the abilities after the hero wakes.
+        m_Web ??= GetComponent<WebSwingController>();
+        m_WallWalker ??= GetComponent<WalkOnWall>();
+        if (m_Web is not null && (m_Web.stickToWall || m_Web.swinging))
+        {
+            if (m_Jump && m_Web.stickToWall) m_Web.JumpTriggerd();
+            else if (m_Jump) m_Web.BreakWeb();
+            return true;
+        }
+        if (m_WallWalker is { CanWalkOnWall: true })
+        {
+            if (m_Jump) m_WallWalker.JumpOff();
+            return true;
+        }
+        return false;
     }
 }

@@ -16,7 +16,10 @@ public class GameplayPanels : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        // Start pauses from the pad; B (the crouch while playing) backs out only of an open panel.
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start) ||
+            (Input.GetGamepadButtonDown(GamepadButton.B) && AnyPanelOpen()))
+            Back();
     }
 
     /// <summary>The back action: help or exit dialog closes first, then the pause menu; otherwise the level pauses.</summary>
@@ -81,6 +84,12 @@ public class GameplayPanels : Behaviour
 
     /// <summary>The exit dialog's Yes: quits the game.</summary>
     public void ExitGame() => Application.Quit();
+
+    bool AnyPanelOpen()
+    {
+        var ui = controller?.Game_Elements;
+        return ui is not null && (IsOpen(ui.PauseMenu) || IsOpen(ui.HelpScreen) || IsOpen(ui.GameExit));
+    }
 
     static bool IsOpen(GameObject? panel) => panel.IsAlive() && panel!.activeSelf;
 

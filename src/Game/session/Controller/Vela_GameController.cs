@@ -58,12 +58,16 @@ public class Vela_GameController : Behaviour, ILevelController
 
     static readonly Color CountdownRed = new(1f, 0f, 0f, 1f);
 
+    /// <summary>Whether the start-up has run: before it there is no level to complete or lose.</summary>
+    public bool LevelStarted { get; private set; }
+
     protected override void Start()
     {
         GameManager.Instance.GameStatus = null;
         Time.timeScale = 1f;
         AudioListener.pause = false;
         Init();
+        LevelStarted = true;
         LevelServices.ShowBanner(0, "Gameplay");
     }
 
@@ -255,6 +259,12 @@ public class Vela_GameController : Behaviour, ILevelController
 
     public void OnLevelCheck(int reasonIndex)
     {
+        if (!LevelStarted)
+        {
+            // A report this early would run the outcome of a level that was never chosen (level 0).
+            Log.Warning("The level check was asked for before the level started; it is ignored.");
+            return;
+        }
         var session = GameManager.Instance;
         var lost = session.GameStatus == GameManager.LooseStatus;
         if (SettingsKeys.Get(SettingsKeys.Mode) == 1)
@@ -276,10 +286,18 @@ public class Vela_GameController : Behaviour, ILevelController
                 PresentLoss(reasonIndex);
             }
         }
-        else
+        else if (lost)
         {
             // Free and short level modes keep no objective book: the outcome sequence decides by the status.
             PresentLoss(reasonIndex);
+        }
+        else
+        {
+            // An objective report in the short level mode completes the level: it is presented as a completion,
+            // never with the game-over reason or the failure clip.
+            DisableAudio();
+            PlayOutcomeClip(SFX_Elements?.LevelCompleteSFX);
+            StartOutcome();
         }
     }
 

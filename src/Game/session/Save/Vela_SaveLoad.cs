@@ -68,44 +68,40 @@ public static class Vela_SaveLoad
     /// <summary>
     /// Reads the file over the current record (keys missing from the file keep their values) and checks its
     /// hash. With no file a new game is written; a file that fails the check or is no save at all is
-    /// replaced by a new game (an unreadable one is first kept beside it as <c>SavedGame.json.bad</c>).
+    /// replaced by a new game, after the file is moved aside as <c>SavedGame.json.bad</c> (or <c>.bad.1</c>, … beside an older copy).
     /// </summary>
     public static void LoadProgress()
     {
         var path = GetSavePath();
         var current = SaveData.Instance ??= new SaveData();
 
-        // ---- no save yet ----
-        if (!File.Exists(path))
-        {
-            Log.Info("New Game Creation Successful --> " + path);
-            SaveProgress();
-            return;
-        }
-
         // ---- read ----
-        byte[] bytes;
-        try
+        var file = OwnedFile.Read(path);
+        switch (file.Status)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The file may be fine, just out of reach now: leave it alone rather than reset it.
-            Log.Error($"Could not read the save game {path}: {e.Message}. Play goes on with the progress in memory.");
-            return;
+            case OwnedFileStatus.Missing:
+                Log.Info("New Game Creation Successful --> " + path);
+                SaveProgress();
+                return;
+            case OwnedFileStatus.Unreachable:
+                // The file may be fine, just out of reach now: leave it alone rather than reset it.
+                Log.Error($"Could not read the save game {path}: {file.Problem}. Play goes on with the progress in memory.");
+                return;
+            case OwnedFileStatus.Invalid:
+                SetAsideAndReset(path, null, file.Problem);
+                Log.Info("Game Load Successful --> " + path);
+                return;
         }
 
         // ---- parse and check ----
-        var problem = Overwrite(current, bytes);
+        var problem = Overwrite(current, file.Bytes);
         if (problem is not null)
         {
-            KeepBadCopy(path, bytes, problem);
-            ResetToNewGame();
+            SetAsideAndReset(path, file.Bytes, problem);
         }
         else if (!string.Equals(HashGenerator(ToJson(SaveObjectCreator())), current.hashOfSaveData, StringComparison.Ordinal))
         {
-            ResetToNewGame();
+            SetAsideAndReset(path, file.Bytes, "does not match its hash");
         }
         Log.Info("Game Load Successful --> " + path);
     }
@@ -146,8 +142,18 @@ public static class Vela_SaveLoad
         writer.WriteEndObject();
     });
 
-    static void ResetToNewGame()
+    // What the player had is kept beside the save before the new game is written over it.
+    static void SetAsideAndReset(string path, byte[]? bytes, string problem)
     {
+        try
+        {
+            var copy = OwnedFile.MoveAside(path, bytes);
+            Log.Warning($"Save game {path} {problem}; kept it as {copy}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save game {path} {problem}, and it could not be kept: {e.Message}");
+        }
         SaveData.Instance = new SaveData();
         DeleteProgress();
         SaveProgress();
@@ -159,17 +165,14 @@ public static class Vela_SaveLoad
     // Copies the file's values into target, or leaves target untouched and says what is wrong.
     static string? Overwrite(SaveData target, byte[] bytes)
     {
-        var json = bytes.AsMemory();
-        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json);
+            document = OwnedFile.ParseJson(bytes);
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (FormatException e)
         {
-            return $"is not valid JSON ({e.Message})";
+            return e.Message;
         }
 
         using (document)
@@ -258,32 +261,4 @@ public static class Vela_SaveLoad
         JsonValueKind.Null => "null",
         _ => value.ValueKind.ToString(),
     };
-
-    // Keeps what the player had before it is replaced. An older copy is only replaced by the same bytes.
-    static void KeepBadCopy(string path, byte[] bytes, string problem)
-    {
-        var copy = path + ".bad";
-        for (var n = 1; File.Exists(copy) && !SameContent(copy, bytes); n++) copy = $"{path}.bad.{n}";
-        try
-        {
-            AtomicFile.WriteAllBytes(copy, bytes);
-            Log.Warning($"Save game {path} {problem}; kept it as {copy}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Error($"Save game {path} {problem}, and it could not be kept as {copy}: {e.Message}");
-        }
-    }
-
-    static bool SameContent(string path, byte[] bytes)
-    {
-        try
-        {
-            return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
 }

@@ -1,0 +1,93 @@
+// An AI driver: pure pursuit toward a target point (a tracker's target a few metres ahead on the lane), slowing
+// for the bend ahead and for whatever stands in its lane.
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+
+namespace Gearstorm.Kits.Vehicle;
+
+/// <summary>Drives the <see cref="CarController"/> on its object toward <see cref="target"/>, once per physics step.</summary>
+public sealed class CarAIControl : Behaviour
+{
+    /// <summary>Where to drive: its position is steered at, its forward axis is the heading of the road further on.</summary>
+    public Transform? target;
+    /// <summary>Cruising speed on the straight, km/h.</summary>
+    public float cruiseSpeed = 40f;
+    /// <summary>Sideways acceleration the driver accepts in a bend (m/s²).</summary>
+    public float cornerAccel = 5f;
+    /// <summary>How far the target's heading lies ahead of the target (the speed look-ahead less the target's), metres.</summary>
+    public float headingLead = 5f;
+    /// <summary>What the driver brakes for in its lane (layer mask; 0 looks for nothing).</summary>
+    public int obstacleMask;
+    /// <summary>Stop rather than drive when the target is this close (a chaser at its quarry).</summary>
+    public float stopDistance;
+    /// <summary>Whether the driver drives at all.</summary>
+    public bool driving = true;
+
+    CarController? car;
+
+    /// <summary>The speed the driver wanted at the last step, km/h.</summary>
+    public float DesiredSpeed { get; private set; }
+
+    protected override void Awake() => car = GetComponent<CarController>();
+
+    protected override void OnDisable()
+    {
+        if (car is not null) car.Input = default;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (car is null || car.Body is null) return;
+        if (!driving || target is null || !target.IsAlive())
+        {
+            // Brake to a stop, then let the hold brake keep it there (full reverse throttle would back it away).
+            car.Input = new CarInput(car.SpeedKmh > 1f ? -1f : 0f, 0f);
+            DesiredSpeed = 0f;
+            return;
+        }
+        var body = car.Body;
+        var q = body.rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, q);
+        var speed = MathF.Max(0f, car.SpeedKmh / CarController.KmhPerMs);
+
+        // ---- steering: the arc from the rear axle through the target ----
+        var rear = body.position - forward * car.Spec.HalfWheelBase;
+        var toTarget = target.position - rear;
+        var local = Vector3.Transform(toTarget, Quaternion.Conjugate(q));
+        var ld = MathF.Max(1f, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
+        var alpha = MathF.Atan2(local.X, local.Z);
+        var wheelBase = 2f * car.Spec.HalfWheelBase;
+        var delta = MathF.Atan(2f * wheelBase * MathF.Sin(alpha) / ld);
+        var steer = Math.Clamp(delta / car.MaxSteer(speed), -1f, 1f);
+
+        // ---- speed: the bend ahead, then anything in the lane ----
+        var cruise = cruiseSpeed / CarController.KmhPerMs;
+        var ahead = target.forward;
+        var bend = MathF.Acos(Math.Clamp(Vector3.Dot(Flat(forward), Flat(ahead)), -1f, 1f));
+        var reach = ld + headingLead;
+        var wanted = cruise;
+        if (bend > 0.05f) wanted = MathF.Min(wanted, MathF.Sqrt(cornerAccel * reach / bend));
+        // Pointing well off the target (a chaser turning round): slow enough to turn.
+        if (MathF.Abs(alpha) > 0.6f) wanted = MathF.Min(wanted, 6f);
+        if (stopDistance > 0f && toTarget.Length() < stopDistance) wanted = 0f;
+        if (obstacleMask != 0)
+        {
+            var look = 4f + speed * speed / (2f * cornerAccel) + speed * 0.5f;
+            var nose = body.position + forward * (car.Spec.ChassisSize.Z / 2f + 0.2f) + Vector3.UnitY * car.Spec.ChassisLift;
+            if (Physics.Raycast(nose, forward, out var hit, look, obstacleMask, QueryTriggerInteraction.Ignore))
+                wanted = MathF.Min(wanted, MathF.Max(0f, (hit.distance - 3f) * 0.8f));
+        }
+        DesiredSpeed = wanted * CarController.KmhPerMs;
+        var throttle = Math.Clamp((wanted - speed) * 0.5f, -1f, 1f);
+        if (wanted < 0.3f && speed < 0.5f) throttle = 0f;   // stopped and waiting: the hold brake keeps it
+        car.Input = new CarInput(throttle, steer);
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        var f = new Vector3(v.X, 0f, v.Z);
+        var l = f.Length();
+        return l > 1e-5f ? f / l : Vector3.UnitZ;
+    }
+}

@@ -1,0 +1,57 @@
+// The on-screen driving controls: a steering stick bottom left, the pedals and the handbrake bottom right, and
+// the transformation button, on one canvas that is hidden and shown with the car.
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.UI;
+using Gearstorm.Kits.TouchInput;
+
+namespace Gearstorm.Kits.Vehicle;
+
+/// <summary>What <see cref="Build"/> made: the canvas and its controls.</summary>
+public sealed record DrivingControls(Canvas canvas, Joystick steering, TouchButton accelerate, TouchButton brake, TouchButton handbrake, Button transform)
+{
+    /// <summary>
+    /// The driving controls on a new canvas named <paramref name="name"/>: the stick steers (and pushed up or down
+    /// drives and brakes), GAS, BRAKE and HAND are held, and the round ROBOT button (T, the pad's Y) is clicked.
+    /// </summary>
+    public static DrivingControls Build(string name = "CarCanvas", string transformLabel = "ROBOT", Transform? parent = null)
+    {
+        var canvas = TouchControls.CreateCanvas(name, parent);
+        var root = canvas.transform;
+        var stick = TouchControls.AddJoystick(root, TouchControls.BottomLeft, new Vector2(190f, -190f), 100f, name: "Steering");
+        var gas = TouchControls.AddButton(root, CarUserControl.AccelerateButton, "GAS", TouchControls.BottomRight, new Vector2(-130f, -160f), 150f);
+        var brake = TouchControls.AddButton(root, CarUserControl.BrakeButton, "BRAKE", TouchControls.BottomRight, new Vector2(-310f, -110f), 120f);
+        var hand = TouchControls.AddButton(root, CarUserControl.HandbrakeButton, "HAND", TouchControls.BottomRight, new Vector2(-300f, -270f), 96f);
+        var transform = AddTransformButton(root, transformLabel);
+        return new DrivingControls(canvas, stick, gas, brake, hand, transform);
+    }
+
+    /// <summary>A round button near the top right that changes form: clicked by the pointer, by T or by the pad's Y.</summary>
+    public static Button AddTransformButton(Transform parent, string label)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var go = new GameObject("TransformButton");
+        go.transform.SetParent(parent, false);
+        var rect = RectTransform.Of(go);
+        rect.anchorMin = rect.anchorMax = new Vector2(1f, 0f);
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = new Vector2(-110f, 200f);
+        rect.sizeDelta = new Vector2(120f, 120f);
+        var image = go.AddComponent<Image>();
+        image.sprite = TouchControls.Circle;
+        image.color = new Color(1f, 0.78f, 0.2f, 0.75f);
+        var text = new GameObject("Label");
+        text.transform.SetParent(go.transform, false);
+        RectTransform.Of(text).Stretch();
+        var label2 = text.AddComponent<Text>();
+        label2.text = label + "\n[T]";
+        label2.alignment = TextAnchor.MiddleCenter;
+        label2.fontSize = 22;
+        label2.color = Color.black;
+        label2.raycastTarget = false;
+        var button = go.AddComponent<Button>();
+        go.AddComponent<ButtonShortcut>();
+        return button;
+    }
+}

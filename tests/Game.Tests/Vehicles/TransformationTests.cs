@@ -1,0 +1,102 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Diagnostics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Content;
+using Gearstorm.Game.Content.Hero;
+using Gearstorm.Game.Content.Vehicles;
+using Gearstorm.Game.Hero;
+using Gearstorm.Game.Session;
+using Gearstorm.Kits.Vehicle;
+
+namespace Gearstorm.Game.Tests.Vehicles;
+
+public sealed class TransformationTests : GameTest
+{
+    public override void Dispose()
+    {
+        RenderSettings.Reset();
+        base.Dispose();
+    }
+
+    Manager Load(int hero = 0)
+    {
+        GameManager.Instance.CurrentPlayer = hero;
+        GameSetup.Install(Runtime);
+        Runtime.Scenes.LoadImmediately(PlaygroundScene.Name);
+        Runtime.RunFrames(60);
+        return Manager.Instance!;
+    }
+
+    // Frames until the form changes, in seconds.
+    float Until(Manager m, string form)
+    {
+        for (var f = 1; f <= 600; f++)
+        {
+            Runtime.RunFrames(1);
+            if (m.Form == form) return f / 60f;
+        }
+        return float.NaN;
+    }
+
+    [Fact]
+    public void Robot_to_car_takes_both_waits_and_back_takes_the_bool_wait_and_1_8_s_each_in_place()
+    {
+        var m = Load();
+        Assert.Equal("robot", m.Form);
+        var robot = m.PlayerRobot!.transform;
+        robot.SetPositionAndRotation(robot.position, Engine.Maths.Maths.Euler(0f, 37f, 0f));
+        Runtime.RunFrames(2);
+        var spot = robot.position;
+
+        Assert.True(ButtonShortcut.Visible()!.Click());
+        Assert.Equal("transforming", m.Form);
+        Assert.False(m.ThirdPersonCanvas!.activeSelf);
+        Assert.Null(ButtonShortcut.Visible()); // no second change can start during the cut scene
+        var toCar = Until(m, "car");
+        Assert.Equal(m.BoolFalseWait + m.waitTimeForCar, toCar, 0.05f);
+        var car = m.PlayerCar!.GetComponent<CarController>()!;
+        Assert.True(Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), car.GroundPoint with { Y = 0f }) < 0.02f);
+        Assert.Equal(37f, car.transform.eulerAngles.Y, 0.5f);
+        Assert.True(m.CarCanvas!.activeSelf && m.CarCamera!.activeSelf && !m.AnimationCamera!.activeSelf);
+        Assert.Same(m.CarCamera.GetComponent<Camera>(), Camera.main);
+        Runtime.RunFrames(60);
+        Assert.True(car.Body!.velocity.Length() < 0.1f, $"the car moved off at {car.Body.velocity}");
+
+        // Drive a little, then back.
+        car.SetSpeed(30f);
+        Runtime.RunFrames(30);
+        var carAt = car.GroundPoint;
+        var heading = car.transform.eulerAngles.Y;
+        Assert.True(ButtonShortcut.Visible()!.Click());
+        var toRobot = Until(m, "robot");
+        Assert.Equal(m.BoolFalseWait + Manager.RobotWait, toRobot, 0.05f);
+        Assert.True(Vector3.Distance(carAt with { Y = 0f }, robot.position with { Y = 0f }) < 0.05f);
+        Assert.Equal(heading, robot.eulerAngles.Y, 1f);
+        Assert.True(m.ThirdPersonCanvas.activeSelf && m.ThirdPersonCamera!.activeSelf);
+        Assert.Empty(LogLines.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_guide_shows_with_the_first_car_only_and_the_chosen_skin_reaches_all_three()
+    {
+        var m = Load(hero: 4);
+        Assert.Equal(RobotModel.Schemes[4].body, RobotModel.SkinMaterial(m.PlayerRobot!).color);
+        Assert.Same(m.PlayerCarMaterialsToChange[4], m.MeshRendereForPlayerCar!.sharedMaterial);
+        Assert.All(m.MeshRendereForAnimationCar, r => Assert.Same(m.PlayerCarMaterialsToChange[4], r.sharedMaterial));
+        Assert.Same(m.PlayermaterialsToChange[4], m.PlayerRobotAminationMesh!.sharedMaterial);
+
+        m.OnTransformToCar();
+        Until(m, "car");
+        Assert.True(m.GuideText!.activeSelf);
+        Runtime.RunFrames(3 * 60 + 2);
+        Assert.False(m.GuideText.activeSelf);
+        Assert.Equal(1, SettingsKeys.Get(SettingsKeys.FirstTime));
+
+        m.TransformToRobot();
+        Until(m, "robot");
+        m.OnTransformToCar();
+        Until(m, "car");
+        Assert.False(m.GuideText.activeSelf);
+    }
+}
