@@ -73,6 +73,12 @@ public class HeroDeath : Behaviour
             if (aimNshoot.Instance == aim) aimNshoot.Aiming = false;
         }
 
+        // ---- no web, no walls: they would free the body again and turn it to a surface ----
+        if (GetComponent<WebShooter>() is { } shooter) shooter.enabled = false;
+        if (GetComponent<WebSwingController>() is { } web) web.enabled = false;
+        if (GetComponent<WalkOnWall>() is { } walker) walker.enabled = false;
+        if (GetComponent<WallWalking>() is { } walking) walking.enabled = false;
+
         // ---- no more motion of its own ----
         if (GetComponent<TPCharacter>() is { } character) character.enabled = false;
         delay = 0f;
