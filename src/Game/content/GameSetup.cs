@@ -22,6 +22,8 @@ public static class GameSetup
         GameplayCommands.Register();
         EffectCommands.Register();
         Vehicles.CarCommands.Register();
+        Controls.BindCommands.Register();
+        runtime.Input.gamepadDeadZone = Session.PlayerPreferences.StickDeadZone;
     }
 
     /// <summary>

@@ -25,6 +25,15 @@ public static class BindingNames
         _ => key.ToString(),
     };
 
+    /// <summary>The short form of a name for a small button: "LMB", "RMB", "MMB" for the mouse buttons, "←" style arrows.</summary>
+    public static string Short(string name) => name switch
+    {
+        "Left mouse" => "LMB",
+        "Right mouse" => "RMB",
+        "Middle mouse" => "MMB",
+        _ => name,
+    };
+
     /// <summary>A mouse button: 0 "Left mouse", 1 "Right mouse", 2 "Middle mouse".</summary>
     public static string Mouse(int button) => button switch { 0 => "Left mouse", 1 => "Right mouse", 2 => "Middle mouse", _ => $"Mouse {button}" };
 

@@ -113,6 +113,10 @@ public static class TouchControls
 
         var button = rect.gameObject.AddComponent<TouchButton>();
         button.buttonName = buttonName;
+        var prompt = textObject.AddComponent<ButtonPrompt>();
+        prompt.Label = text;
+        prompt.ButtonName = buttonName;
+        prompt.Caption = text.text;
         return button;
     }
 

@@ -45,11 +45,15 @@ public sealed record DrivingControls(Canvas canvas, Joystick steering, TouchButt
         text.transform.SetParent(go.transform, false);
         RectTransform.Of(text).Stretch();
         var label2 = text.AddComponent<Text>();
-        label2.text = label + "\n[T]";
+        label2.text = label;
         label2.alignment = TextAnchor.MiddleCenter;
         label2.fontSize = 22;
         label2.color = Color.black;
         label2.raycastTarget = false;
+        var prompt = text.AddComponent<ButtonPrompt>();
+        prompt.Label = label2;
+        prompt.ButtonName = ButtonShortcut.TransformButton;
+        prompt.Caption = label;
         var button = go.AddComponent<Button>();
         go.AddComponent<ButtonShortcut>();
         return button;

@@ -217,26 +217,26 @@ public sealed class HeroFactoryTests : GameTest
         var p = BuildOnGround();
         var canvas = p.controls!.canvas;
         var jump = p.controls.jump.GetComponentInChildren<Engine.UI.Text>()!;
-        Assert.True(canvas.enabled); // nothing used yet
-        Assert.Equal("JUMP", jump.text);
+        Assert.True(canvas.enabled); // nothing used yet: shown, naming the keyboard's key
+        Assert.Equal("JUMP\n[Space]", jump.text);
 
         Runtime.Input.SetKey(KeyCode.W, true);
         Frames(2);
         Runtime.Input.SetKey(KeyCode.W, false);
         Assert.False(canvas.enabled);
-        Assert.Equal("JUMP\nSpace", jump.text);
+        Assert.Equal("JUMP\n[Space]", jump.text);
 
         Runtime.Input.SetGamepadButton(GamepadButton.A, true);
         Frames(2);
         Runtime.Input.SetGamepadButton(GamepadButton.A, false);
-        Assert.Equal("JUMP\nA", jump.text);
+        Assert.Equal("JUMP\n[A]", jump.text);
 
         // Rebound: the prompt follows.
         var bindings = InputBindings.Defaults();
         bindings.Set(new ButtonBinding("Jump") { keys = [KeyCode.J], gamepad = [GamepadButton.Y] });
         VirtualInputSystem.Current.UseBindings(bindings);
         Frames(1);
-        Assert.Equal("JUMP\nY", jump.text);
+        Assert.Equal("JUMP\n[Y]", jump.text);
 
         Gearstorm.Game.Session.PlayerPreferences.OnScreenControls = Gearstorm.Game.Session.OnScreenControlsMode.Always;
         Frames(1);
@@ -245,5 +245,6 @@ public sealed class HeroFactoryTests : GameTest
         VirtualInputSystem.Current.NoteDevice(InputDevice.Touch);
         Frames(1);
         Assert.False(canvas.enabled);
+        Assert.Equal("JUMP", jump.text); // by touch the label alone
     }
 }

@@ -137,20 +137,9 @@ public static class HeroFactory
 
     // ---- parts ----
 
-    // The controls show by touch and hide for keys and pads (as the player chose); each button names its binding.
-    static void AddPrompts(OnFootControls controls)
-    {
+    // The controls show by touch and hide for keys and pads, as the player chose (their buttons name their bindings).
+    static void AddPrompts(OnFootControls controls) =>
         controls.canvas.gameObject.AddComponent<OnScreenControlsVisibility>().Controls = controls.canvas;
-        foreach (var button in new[] { controls.jump, controls.punch, controls.sprint, controls.aim, controls.fire })
-        {
-            var label = button.GetComponentInChildren<Text>();
-            if (label is null) continue;
-            var prompt = label.gameObject.AddComponent<ButtonPrompt>();
-            prompt.Label = label;
-            prompt.ButtonName = button.buttonName;
-            prompt.Caption = label.text;
-        }
-    }
 
     // A fist: a trigger on the hand bone, off until a punch arms it.
     static Collider Fist(GameObject hero, string bone)
@@ -276,7 +265,7 @@ public static class HeroFactory
         var go = new GameObject("Hero Camera") { tag = Camera.MainCameraTag };
         go.transform.SetPositionAndRotation(hero.position + Vector3.Transform(new Vector3(0f, 2.5f, -3f), hero.rotation), hero.rotation);
         var camera = go.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
+        camera.fieldOfView = PlayerPreferences.FieldOfView;
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = 900f;
         camera.backgroundColor = CityBuilder.SkyColor;

@@ -1,12 +1,14 @@
+// A button's label that says which key or pad button presses it, for the device in use, and changes when
+// the player rebinds it or picks up another device.
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.UI;
-using Gearstorm.Kits.TouchInput;
 
-namespace Gearstorm.Game.Hero;
+namespace Gearstorm.Kits.TouchInput;
 
 /// <summary>
 /// A label that names the button's current binding under its own text for the device in use ("JUMP" over
-/// "Space", or over "A" on a pad); by touch the label alone. Redrawn only when the device or the bindings change.
+/// "[Space]", or over "[A]" on a pad; the keyboard's before anything is used); by touch the label alone. Redrawn
+/// only when the device or the bindings change.
 /// </summary>
 public class ButtonPrompt : Behaviour
 {
@@ -30,9 +32,11 @@ public class ButtonPrompt : Behaviour
         seenDevice = input.deviceChanges;
         seenBindings = input.bindingChanges;
         // The first of its bindings: the button is small.
-        var key = BindingNames.Describe(input.bindings.FindButton(ButtonName), input.lastDevice);
+        var device = input.lastDevice == InputDevice.None ? InputDevice.Keyboard : input.lastDevice;
+        var key = BindingNames.Describe(input.bindings.FindButton(ButtonName), device);
         var or = key.IndexOf(" / ", StringComparison.Ordinal);
         if (or > 0) key = key[..or];
-        Label.text = key.Length == 0 ? Caption : Caption + "\n" + key;
+        key = BindingNames.Short(key);
+        Label.text = key.Length == 0 ? Caption : Caption + "\n[" + key + "]";
     }
 }
