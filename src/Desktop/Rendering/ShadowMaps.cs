@@ -14,12 +14,12 @@ namespace Gearstorm.Desktop.Rendering;
 internal sealed unsafe class ShadowMaps : IDisposable
 {
     public const int StaticSlot = 10, DynamicSlot = 11, NearSlot = 12;
-    const int StaticSize = 4096, DynamicSize = 2048, NearSize = 2048;
+    const int StaticSize = 4096, DynamicSize = 1024, NearSize = 2048;
     const float NearHalf = 22f;             // metres round the near map's centre: 2 cm texels
     const float NearBias = 0.05f;
     public const float NearEyeHeight = 14f;  // above the city's ground; higher, the far map's texels are small on screen
     const float MaxStaticHalf = 300f;       // beyond this the static map follows the camera
-    const float DynamicHalf = 30f;          // metres round the focus point: 3 cm texels
+    const float DynamicHalf = 30f;          // metres round the focus point: 6 cm texels (a 2048 map made every frame far slower under llvmpipe)
     const float StaticBias = 0.25f, DynamicBias = 0.05f;   // metres along the light
 
     /// <summary>What the lit shader needs about one map.</summary>
