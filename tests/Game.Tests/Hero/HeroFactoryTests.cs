@@ -247,4 +247,27 @@ public sealed class HeroFactoryTests : GameTest
         Assert.False(canvas.enabled);
         Assert.Equal("JUMP", jump.text); // by touch the label alone
     }
+
+    [Fact]
+    public void The_wheel_zooms_the_follow_camera_and_the_arrows_and_the_right_stick_pan_it()
+    {
+        var p = BuildOnGround();
+        var cam = p.camera!.GetComponent<SmoothCameraAdvanced>()!;
+        cam.Focus(p.hero.transform);
+        var distance = cam.distance.Current;
+        Runtime.Input.AddScroll(new Vector2(0f, 3f)); // three notches up: closer
+        Frames(1);
+        Assert.True(cam.distance.Current < distance - 0.5f, $"{cam.distance.Current} from {distance}");
+
+        var at = p.hero.transform.position;
+        Runtime.Input.SetKey(KeyCode.RightArrow, true);
+        Frames(90);
+        Runtime.Input.SetKey(KeyCode.RightArrow, false);
+        Assert.Equal(1f, cam.panX.Current); // at its limit
+        Assert.True(new Vector2(p.hero.transform.position.X - at.X, p.hero.transform.position.Z - at.Z).Length() < 0.01f, "the arrows no longer walk");
+
+        Runtime.Input.SetGamepadAxis(GamepadAxis.RightStickY, 1f);
+        Frames(30);
+        Assert.True(cam.panY.Current > 0.3f);
+    }
 }
