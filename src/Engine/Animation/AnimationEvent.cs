@@ -5,6 +5,8 @@ namespace Gearstorm.Engine.Animation;
 /// An event on a clip: when playback passes <see cref="time"/>, the operation named <see cref="functionName"/>
 /// is called on every component of the animator's object that has one taking no argument, one float, one int,
 /// one string or one <see cref="AnimationEvent"/> (the matching parameter is passed). No receiver is required.
+/// Receivers run inside the animators' pass and may do anything: an animator added starts stepping next frame,
+/// destroys wait for the end of the frame, a scene load too.
 /// </summary>
 public sealed class AnimationEvent
 {

@@ -54,13 +54,21 @@ public abstract class Behaviour : Component
 
     internal override bool IsEnabledFlag => enabledFlag;
 
-    /// <summary>Called once when the component first exists on an active object.</summary>
+    /// <summary>
+    /// Called once when the component first exists on an active object. Anything may be done here: objects made
+    /// wake at once (inside a scene build, when the build is done); a scene load waits for the end of the frame.
+    /// </summary>
     protected virtual void Awake() { }
 
     /// <summary>Called each time the component becomes active and enabled.</summary>
     protected virtual void OnEnable() { }
 
-    /// <summary>Called each time the component stops being active and enabled, and before it is destroyed.</summary>
+    /// <summary>
+    /// Called each time the component stops being active and enabled, and before it is destroyed. Adding,
+    /// destroying, instantiating, activating and loading a scene are all allowed: on an object being destroyed, a
+    /// component added is born destroyed and activation only sets the flag; a destroy happens at the end of the
+    /// frame; a scene load is done at the end of the frame (or, asked for during a load, right after it).
+    /// </summary>
     protected virtual void OnDisable() { }
 
     /// <summary>Called once before the first Update.</summary>
@@ -75,16 +83,28 @@ public abstract class Behaviour : Component
     /// <summary>Called once a frame after every Update, coroutine and animation step.</summary>
     protected virtual void LateUpdate() { }
 
-    /// <summary>Called when the component or its object is destroyed, if it ever woke.</summary>
+    /// <summary>
+    /// Called when the component or its object is destroyed (at the end of the frame, or as its scene unloads), if
+    /// it ever woke. The same work is allowed as in <see cref="OnDisable"/>: a component added to the dying object is
+    /// born destroyed; other objects may be destroyed (in this same end of frame), made (in a scene being unloaded,
+    /// they go with it), activated or deactivated; a scene load is deferred to the end of the frame.
+    /// </summary>
     protected virtual void OnDestroy() { }
 
-    /// <summary>After the physics step in which this object's collider began touching another (at least one of them with a moving body).</summary>
+    /// <summary>
+    /// After the physics step in which this object's collider began touching another (at least one of them with a
+    /// moving body), outside the step: bodies and colliders may be added, removed, moved or deactivated (contacts
+    /// that end because of it are reported in the same pass); destroys wait for the end of the frame.
+    /// </summary>
     protected virtual void OnCollisionEnter(Physics.Collision collision) { }
 
     /// <summary>After the physics step in which that contact ended (also when the other body was removed).</summary>
     protected virtual void OnCollisionExit(Physics.Collision collision) { }
 
-    /// <summary>After the physics step in which a collider entered a trigger of this object, or this object's collider entered a trigger.</summary>
+    /// <summary>
+    /// After the physics step in which a collider entered a trigger of this object, or this object's collider entered a
+    /// trigger. The same work is allowed as in <see cref="OnCollisionEnter"/>.
+    /// </summary>
     protected virtual void OnTriggerEnter(Physics.Collider other) { }
 
     /// <summary>After the physics step in which that overlap ended.</summary>

@@ -83,7 +83,8 @@ public sealed class GameObject : EngineObject
         var was = activeInHierarchy;
         activeSelf = value;
         var now = activeInHierarchy;
-        if (was != now) Runtime.Require().Objects.ActivationChanged(this, now);
+        // An object being torn down keeps the flag but wakes and sleeps nothing more.
+        if (was != now && !tearingDown) Runtime.Require().Objects.ActivationChanged(this, now);
     }
 
     /// <summary>Adds a new component of type <typeparamref name="T"/>.</summary>
@@ -105,11 +106,20 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    // Set while the object's components are torn down (end of frame, or its scene unloading).
+    internal bool tearingDown;
+
     void Attach(Component component)
     {
-        if (destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'");
         if (component is Transform) throw new ArgumentException("An object has exactly one transform", nameof(component));
         component.gameObject = this;
+        if (destroyed || tearingDown)
+        {
+            // Added from a teardown hook, or to an object already gone: it is born destroyed and never wakes.
+            if (destroyed) Diagnostics.Log.Warning($"A {component.GetType().Name} was added to destroyed object '{name}'; it is not added.");
+            component.destroyed = true;
+            return;
+        }
         components.Add(component);
         Runtime.Require().Objects.ComponentAdded(component);
     }

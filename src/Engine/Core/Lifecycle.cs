@@ -267,17 +267,25 @@ internal sealed class Lifecycle
         }
     }
 
+    // Children first, then the components in order. Hooks run here may add, destroy, instantiate, reparent and
+    // activate: the lists are walked by index, a component added meanwhile is born destroyed, and a child
+    // reparented away meanwhile simply lives on.
     void TearDown(GameObject go)
     {
+        if (go.destroyed) return;
+        go.tearingDown = true;
         var children = go.transform.children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
+            if (i >= children.Count) continue;
             var child = children[i].gameObject;
             TearDown(child);
             child.scene?.Remove(child);
         }
-        foreach (var c in go.components) TearDownComponent(c);
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++) TearDownComponent(components[i]);
         go.destroyed = true;
+        go.tearingDown = false;
     }
 
     void TearDownComponent(Component c)
@@ -301,9 +309,20 @@ internal sealed class Lifecycle
     public void UnloadScene(Scene scene)
     {
         scene.unloading = true;
-        var roots = scene.roots.ToArray();
-        for (var i = roots.Length - 1; i >= 0; i--) TearDown(roots[i]);
-        foreach (var obj in scene.objects)
+        // Objects made by the teardown's own hooks (an explosion from an OnDestroy) go down with the scene.
+        for (var round = 0; round < 8; round++)
+        {
+            var roots = scene.roots.ToArray();
+            var any = false;
+            for (var i = roots.Length - 1; i >= 0; i--)
+            {
+                if (roots[i].destroyed) continue;
+                any = true;
+                TearDown(roots[i]);
+            }
+            if (!any) break;
+        }
+        foreach (var obj in scene.objects.ToArray())
         {
             obj.destroyed = true;
             obj.scene = null;

@@ -56,6 +56,7 @@ public sealed class Runtime : IDisposable
         AddSystem(PhysicsWorld.Create());
         AddSystem(RenderingSystem.Create(seed));
         AddSystem(new PictureLibrary());
+        AddSystem(new EffectPool());
         AddSystem(new UI.EventSystem());
         AddSystem(AnimatorSystem.Create(this));
         AddSystem(NavigationSystem.Create());

@@ -88,10 +88,28 @@ public sealed class SceneDirector
         return asyncLoad.operation;
     }
 
-    /// <summary>Replaces the active scene now, building it whole. Hosts use it for the first scene; tests too.</summary>
+    /// <summary>
+    /// Replaces the active scene now, building it whole. Hosts use it for the first scene; tests too. Asked for
+    /// while a scene is being torn down or built (from an OnDestroy, an Awake), it becomes a load at the end of
+    /// the frame instead.
+    /// </summary>
     public void LoadImmediately(string name)
     {
         if (!Check(name)) return;
+        if (switching)
+        {
+            pendingLoad = name;
+            return;
+        }
+        switching = true;
+        try { Switch(name); }
+        finally { switching = false; }
+    }
+
+    bool switching;
+
+    void Switch(string name)
+    {
         AbortAsync();
         var scene = new Scene(name);
         Unload(active);
@@ -155,8 +173,13 @@ public sealed class SceneDirector
 
         asyncLoad = null;
         load.steps.Dispose();
-        Unload(active);
-        Activate(load.scene);
+        switching = true;
+        try
+        {
+            Unload(active);
+            Activate(load.scene);
+        }
+        finally { switching = false; }
         load.operation.Complete();
     }
 

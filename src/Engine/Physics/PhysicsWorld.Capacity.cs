@@ -68,7 +68,7 @@ internal sealed partial class PhysicsWorld
 
     // Static shapes added together (the triangles of a merged mesh) start out paired with their neighbours while they
     // are still awake; once a step has put them to sleep Jitter drops such pairs, a fraction per update. Drop them all
-    // after the first steps rather than over the scene's first minutes (about 5 ms, once).
+    // after the first steps rather than over the scene's first minutes (some 10 ms in a city, once).
     void PruneStartingPairs()
     {
         if (--pruneAfterStep > 0) return;

@@ -7,7 +7,10 @@ namespace Gearstorm.Engine.UI;
 /// </summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    /// <summary>The click handlers.</summary>
+    /// <summary>
+    /// The click handlers, run in the UI pass of the frame (after Update). They may do anything: hide or destroy
+    /// the canvas (destroys wait for the end of the frame), open another screen, load a scene (at the end of the frame).
+    /// </summary>
     public UIEvent onClick { get; } = new();
 
     /// <summary>Runs the click handlers when interactable; a non-interactable button swallows the click.</summary>

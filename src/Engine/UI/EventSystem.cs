@@ -1,9 +1,9 @@
 // The UI's engine system: once a frame it lays out every canvas, builds the draw list (what the host
 // draws, in order), hit-tests each pointer against it and sends the pointer events. It also clicks
-// widgets by name for headless runs.
+// widgets by name for headless runs. The canvases, layout and draw list are in EventSystem.Layout.cs.
 //
-// Where it runs: in the frame's animation pass (after Update, coroutines and delayed calls, before
-// LateUpdate), so handlers run once a frame at that one point and behaviours see their effects from
+// Where it runs: in its slot of the pass after Update, coroutines and delayed calls (before the animators,
+// navigation agents and tweens, and LateUpdate), so handlers run once a frame at that one point and behaviours see their effects from
 // LateUpdate on. It runs again (layout and draw list only) after LateUpdate, so the host draws what
 // LateUpdate left.
 using System.Numerics;
@@ -13,13 +13,13 @@ using Gearstorm.Engine.Diagnostics;
 namespace Gearstorm.Engine.UI;
 
 /// <summary>
-/// The pointer and layout system of the UI, one per runtime, created on first use (<see cref="current"/>).
+/// The pointer and layout system of the UI, one per runtime, in its slot from the runtime's start (<see cref="current"/>).
 /// Pointers: the mouse (id -1: <see cref="Input.InputState.pointer"/> and mouse button 0) and any touches a host
 /// feeds with <see cref="SetTouch"/>. Each is hit-tested against the topmost raycast target — last drawn wins:
 /// canvas order, then hierarchy order, children over parents — and its events go to the first object at or above
 /// the hit that handles them. Main thread only.
 /// </summary>
-public sealed class EventSystem : EngineSystem
+public sealed partial class EventSystem : EngineSystem
 {
     enum Kind { Down, Up, Click, BeginDrag, Drag, EndDrag, Enter, Exit }
 
@@ -359,161 +359,6 @@ public sealed class EventSystem : EngineSystem
     {
         foreach (var p in pointers)
             if (p.pointerId == id) return p;
-        return null;
-    }
-
-    // ---- canvases, layout and the draw list ----
-
-    Vector3 cameraPosition;
-    Quaternion cameraRotation = Quaternion.Identity;
-
-    internal void Register(Canvas canvas)
-    {
-        if (canvases.Contains(canvas)) return;
-        canvas.registration = ++registrations;
-        canvases.Add(canvas);
-    }
-
-    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
-
-    /// <summary>Applies layout and rebuilds the draw list now (the frame does this before hit testing and after LateUpdate).</summary>
-    internal void Rebuild()
-    {
-        canvases.RemoveAll(static c => c.destroyed);
-
-        // Layout, top-down: a parent's groups place its children before their own groups run.
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (c.isActiveAndEnabled && c.isRootCanvas) Layout(c.transform);
-        }
-
-        // Layers: world canvases in view, far to near, under root canvases and nested ones with their own order,
-        // sorted (stable on registration).
-        layers.Clear();
-        var camera = Rendering.Camera.screenCamera;
-        var worldLayers = 0;
-        if (camera is not null) camera.GetRenderPose(Time.Time.fixedStepBlend, out cameraPosition, out cameraRotation);
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.isActiveAndEnabled || !(c.isRootCanvas || c.overrideSorting) || HiddenByParentCanvas(c)) continue;
-            if (c.renderMode == RenderMode.WorldSpace && c.isRootCanvas)
-            {
-                if (camera is null || !c.PlaceInView(camera, cameraPosition, cameraRotation)) continue;
-                var w = worldLayers++;
-                while (w > 0 && layers[w - 1].worldDepth < c.worldDepth) w--;
-                layers.Insert(w, c);
-                continue;
-            }
-            var order = c.effectiveSortingOrder;
-            var at = layers.Count;
-            while (at > worldLayers && Before(order, c.registration, layers[at - 1])) at--;
-            layers.Insert(at, c);
-        }
-
-        foreach (var g in drawList)
-        {
-            g.drawOrder = -1;
-            g.drawCanvas = null;
-        }
-        drawList.Clear();
-        focus.BeginCollect();
-        foreach (var layer in layers) Collect(layer.transform, layer, 1f, true);
-    }
-
-    static bool Before(int order, int registration, Canvas other)
-    {
-        var o = other.effectiveSortingOrder;
-        return order < o || (order == o && registration < other.registration);
-    }
-
-    static bool HiddenByParentCanvas(Canvas c)
-    {
-        for (var t = c.transform.parent; t is not null; t = t.parent)
-        {
-            var above = t.gameObject.GetComponent<Canvas>();
-            if (above is not null && !above.enabled) return true;
-        }
-        return false;
-    }
-
-    static void Layout(Transform t)
-    {
-        var go = t.gameObject;
-        if (!go.activeSelf) return;
-        var comps = go.components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is ContentSizeFitter { isActiveAndEnabled: true } fitter) fitter.Apply();
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup { isActiveAndEnabled: true } group) group.Apply();
-        var children = t.children;
-        for (var i = 0; i < children.Count; i++) Layout(children[i]);
-    }
-
-    void Collect(Transform t, Canvas layer, float alpha, bool blocks)
-    {
-        var go = t.gameObject;
-        if (!go.activeSelf || go.destroyed) return;
-        var comps = go.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            if (c is Canvas nested && nested != layer && (nested.overrideSorting || !nested.enabled)) return;
-            if (c is CanvasGroup { enabled: true } group)
-            {
-                alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
-                blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
-            }
-        }
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            if (c is Graphic { enabled: true, awoken: true } g)
-            {
-                g.groupAlpha = alpha;
-                g.groupsBlock = blocks;
-                g.drawCanvas = layer;
-                g.drawOrder = drawList.Count;
-                drawList.Add(g);
-            }
-            else if (c is Selectable s)
-            {
-                s.UIPass();
-                if (layer.renderMode == RenderMode.ScreenSpaceOverlay) focus.Offer(s);
-            }
-        }
-        var children = t.children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], layer, alpha, blocks);
-    }
-
-    GameObject? FindWidget(string name)
-    {
-        GameObject? any = null;
-        foreach (var layer in layers)
-        {
-            var found = FindWidget(layer.transform, name, ref any);
-            if (found is not null) return found;
-        }
-        return any;
-    }
-
-    static GameObject? FindWidget(Transform t, string name, ref GameObject? any)
-    {
-        var go = t.gameObject;
-        if (!go.activeSelf) return null;
-        if (go.name == name)
-        {
-            if (HandlerOf(go, Kind.Click) == go || go.GetComponent<Selectable>() is not null) return go;
-            any ??= go;
-        }
-        foreach (var child in t.children)
-        {
-            var found = FindWidget(child, name, ref any);
-            if (found is not null) return found;
-        }
         return null;
     }
 }

@@ -21,13 +21,15 @@ public static class GameSetup
         DebugToast.Register();
         GameplayCommands.Register();
         EffectCommands.Register();
+        RagdollCommands.Register();
         Vehicles.CarCommands.Register();
+        Enemies.EnemyCommands.Register();
         Controls.BindCommands.Register();
         runtime.Input.gamepadDeadZone = Session.PlayerPreferences.StickDeadZone;
     }
 
     /// <summary>
-    /// Writes "session", "save", "hero", "car", "manager", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "car", "manager", "enemies", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -76,6 +78,8 @@ public static class GameSetup
 
         // ---- car and manager ----
         Vehicles.CarDump.Write(writer);
+        // ---- enemies ----
+        Enemies.EnemyDump.Write(writer);
 
         // ---- level and panels ----
         LevelDump.Write(writer);

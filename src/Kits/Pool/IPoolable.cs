@@ -4,7 +4,8 @@ namespace Gearstorm.Kits.Pool;
 /// <summary>
 /// Implemented by any behaviour of a pooled tree (the root or a child, enabled or not) that keeps state
 /// across lives: reset it in <see cref="OnSpawned"/>. The pool calls the hooks on the main thread, in tree
-/// order (depth first, each object's components in order).
+/// order (depth first, each object's components in order). A hook may spawn, despawn (itself too), destroy, add
+/// components or deactivate: the pool stays usable, and destroys wait for the end of the frame.
 /// </summary>
 public interface IPoolable
 {

@@ -10,7 +10,7 @@ using Gearstorm.Game.Frontend;
 namespace Gearstorm.Game.Content.Frontend;
 
 /// <summary>
-/// The menus' look, in one place: cards, titles, labels, buttons (each with the click sound), bars and the
+/// The menus' look, in one place (on the UI builder): cards, titles, labels, buttons (each with the click sound), bars and the
 /// coin badge, placed by anchor (0,0 the top left of the 1280x720 reference canvas, +Y down).
 /// </summary>
 public sealed class MenuWidgets(AudioSource clicks)
@@ -39,10 +39,7 @@ public sealed class MenuWidgets(AudioSource clicks)
     /// <summary>A screen canvas with the menu's sound source; the first thing a menu scene builds.</summary>
     public static MenuWidgets Screen(string name, int sortingOrder, out Transform root)
     {
-        var go = new GameObject(name);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        RectTransform.Of(go).Stretch();
+        var go = UiBuilder.Canvas(name, sortingOrder).gameObject;
         root = go.transform;
         var sound = go.AddComponent<AudioSource>();
         sound.playOnAwake = false;
@@ -55,32 +52,20 @@ public sealed class MenuWidgets(AudioSource clicks)
     {
         go.transform.SetParent(parent, false);
         var rect = RectTransform.Of(go);
-        rect.anchorMin = rect.anchorMax = anchor;
-        rect.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
+        Placement.At(anchor, position, size, pivot).ApplyTo(rect);
         return rect;
     }
 
     /// <summary>A coloured box (no clicks).</summary>
     public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string? sprite = null)
     {
-        var go = new GameObject(name);
-        Place(go, parent, anchor, position, size);
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = false;
-        if (sprite is not null) image.sprite = new Sprite(sprite);
-        return image;
+        return UiBuilder.Panel(parent, name, Placement.At(anchor, position, size), color, sprite is null ? null : new Sprite(sprite));
     }
 
     /// <summary>A full-screen panel that swallows clicks to what lies below it.</summary>
     public static GameObject Overlay(string name, Transform parent, Color? color = null)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        RectTransform.Of(go).Stretch();
-        go.AddComponent<Image>().color = color ?? Dim;
+        var go = UiBuilder.Overlay(parent, name, color ?? Dim).gameObject;
         go.AddComponent<MenuPanel>();
         return go;
     }
@@ -104,32 +89,14 @@ public sealed class MenuWidgets(AudioSource clicks)
     }
 
     /// <summary>A text filling its parent.</summary>
-    public static Text Label(string name, Transform parent, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        RectTransform.Of(go).Stretch();
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.alignment = alignment;
-        label.color = color;
-        label.raycastTarget = false;
-        return label;
-    }
+    public static Text Label(string name, Transform parent, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UiBuilder.Label(parent, name, null, text, size, color, alignment);
 
     /// <summary>A text placed by anchor.</summary>
     public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, Color color,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var go = new GameObject(name);
-        Place(go, parent, anchor, position, size);
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.alignment = alignment;
-        label.color = color;
-        label.raycastTarget = false;
+        var label = UiBuilder.Label(parent, name, Placement.At(anchor, position, size), text, fontSize, color, alignment);
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = Math.Min(fontSize, 16);
         label.resizeTextMaxSize = fontSize;

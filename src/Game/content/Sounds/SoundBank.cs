@@ -33,6 +33,10 @@ public static class SoundBank
         [nameof(WebMiss)] = Make(nameof(WebMiss), WebEffects.Miss),
         [nameof(WebWhoosh)] = Make(nameof(WebWhoosh), WebEffects.Whoosh),
         [nameof(WallStick)] = Make(nameof(WallStick), WebEffects.WallStick),
+        [nameof(Roar)] = Make(nameof(Roar), BruteSounds.Roar),
+        [nameof(Swing)] = Make(nameof(Swing), BruteSounds.Swing),
+        [nameof(FireBreath)] = Make(nameof(FireBreath), BruteSounds.FireBreath),
+        [nameof(HeavyStep)] = Make(nameof(HeavyStep), BruteSounds.HeavyStep),
     };
 
     static Lazy<AudioClip> Make(string name, Func<float[]> build) =>
@@ -105,4 +109,16 @@ public static class SoundBank
 
     /// <summary>The hero landing on a wall.</summary>
     public static AudioClip WallStick => clips[nameof(WallStick)].Value;
+
+    /// <summary>A brute's growl as it draws breath for the fire.</summary>
+    public static AudioClip Roar => clips[nameof(Roar)].Value;
+
+    /// <summary>The whoosh of a brute's swing.</summary>
+    public static AudioClip Swing => clips[nameof(Swing)].Value;
+
+    /// <summary>A brute's fire throw.</summary>
+    public static AudioClip FireBreath => clips[nameof(FireBreath)].Value;
+
+    /// <summary>A brute's footfall: lower and heavier than the hero's.</summary>
+    public static AudioClip HeavyStep => clips[nameof(HeavyStep)].Value;
 }

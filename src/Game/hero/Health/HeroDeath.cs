@@ -73,14 +73,17 @@ public class HeroDeath : Behaviour
             if (aimNshoot.Instance == aim) aimNshoot.Aiming = false;
         }
 
-        // ---- no web, no walls: they would free the body again and turn it to a surface ----
-        if (GetComponent<WebShooter>() is { } shooter) shooter.enabled = false;
-        if (GetComponent<WebSwingController>() is { } web) web.enabled = false;
-        if (GetComponent<WalkOnWall>() is { } walker) walker.enabled = false;
-        if (GetComponent<WallWalking>() is { } walking) walking.enabled = false;
-
         // ---- no more motion of its own ----
         if (GetComponent<TPCharacter>() is { } character) character.enabled = false;
+        // The web and the walls would stand the body back up.
+        if (GetComponent<WebSwingController>() is { } web)
+        {
+            if (web.swinging) web.BreakWeb();
+            web.enabled = false;
+        }
+        if (GetComponent<WebShooter>() is { } shooter) shooter.enabled = false;
+        if (GetComponent<WalkOnWall>() is { } wall) wall.enabled = false;
+        if (GetComponent<WallWalking>() is { } walking) walking.enabled = false;
         delay = 0f;
         if (GetComponent<Animator>() is { } animator)
         {
