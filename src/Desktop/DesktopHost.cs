@@ -97,7 +97,6 @@ internal sealed class DesktopHost
             // ---- desktop keys ----
             var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.showStats = !overlay.showStats;
             if (Raylib.IsKeyPressed(KeyboardKey.Grave)) overlay.ToggleConsole();
             var screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
 
@@ -109,6 +108,8 @@ internal sealed class DesktopHost
                 else input.Release(runtime);
                 script?.RunDue(runTime);
                 runtime.Frame(dt);
+                // Read from the frame's input, so a script's F3 shows the stats in a screenshot too.
+                if (runtime.Input.KeyDown(Engine.Input.KeyCode.F3)) overlay.showStats = !overlay.showStats;
                 runTime += Math.Min(dt, Time.maximumDeltaTime);
             }
             var cpuMs = clock.Elapsed.TotalMilliseconds;

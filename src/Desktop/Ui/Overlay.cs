@@ -41,8 +41,8 @@ internal sealed class Overlay(FontLibrary fonts) : IDisposable
         var text = $"{average:0.0} ms  {(average > 0 ? 1000 / average : 0):0} fps  game {cpuMs:0.00} ms\n" +
                    $"{runtime.Scenes.active.name}  objects {runtime.Scenes.active.objectCount}  coroutines {coroutines}  calls {calls}";
         fonts.Require(text);
-        // Under the health bar (top left, 60 reference pixels tall on the 720-high canvas), not over it.
-        var top = 8 + (int)(64f * Raylib.GetScreenHeight() / 720f);
+        // Under the hero's portrait and health bar (top left, 96 reference pixels tall on the 720-high canvas), not over them.
+        var top = 8 + (int)(100f * Raylib.GetScreenHeight() / 720f);
         Raylib.DrawRectangle(8, top, 470, 52, new Raylib_cs.Color(0, 0, 0, 170));
         Raylib.DrawTextEx(fonts.For(18), text, new Vector2(16, top + 6), 18, 1, Raylib_cs.Color.RayWhite);
     }
