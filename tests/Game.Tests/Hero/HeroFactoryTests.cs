@@ -215,15 +215,20 @@ public sealed class HeroFactoryTests : GameTest
     public void The_on_screen_controls_hide_for_keys_and_pads_and_their_buttons_name_the_binding()
     {
         var p = BuildOnGround();
-        var canvas = p.controls!.canvas;
+        var visibility = p.controls!.canvas.GetComponent<OnScreenControlsVisibility>()!;
+        var stick = p.controls.joystick.GetComponent<Engine.UI.CanvasGroup>;
         var jump = p.controls.jump.GetComponentInChildren<Engine.UI.Text>()!;
-        Assert.True(canvas.enabled); // nothing used yet: shown, naming the keyboard's key
+        Frames(1);
+        Assert.True(visibility.showing); // nothing used yet: shown, naming the keyboard's key
+        Assert.Equal(1f, stick()!.alpha);
         Assert.Equal("JUMP\n[Space]", jump.text);
 
         Runtime.Input.SetKey(KeyCode.W, true);
         Frames(2);
         Runtime.Input.SetKey(KeyCode.W, false);
-        Assert.False(canvas.enabled);
+        Assert.False(visibility.showing);
+        Assert.Equal(0f, stick()!.alpha);
+        Assert.False(stick()!.blocksRaycasts);
         Assert.Equal("JUMP\n[Space]", jump.text);
 
         Runtime.Input.SetGamepadButton(GamepadButton.A, true);
@@ -240,11 +245,11 @@ public sealed class HeroFactoryTests : GameTest
 
         Gearstorm.Game.Session.PlayerPreferences.OnScreenControls = Gearstorm.Game.Session.OnScreenControlsMode.Always;
         Frames(1);
-        Assert.True(canvas.enabled);
+        Assert.True(visibility.showing);
         Gearstorm.Game.Session.PlayerPreferences.OnScreenControls = Gearstorm.Game.Session.OnScreenControlsMode.Never;
         VirtualInputSystem.Current.NoteDevice(InputDevice.Touch);
         Frames(1);
-        Assert.False(canvas.enabled);
+        Assert.False(visibility.showing);
         Assert.Equal("JUMP", jump.text); // by touch the label alone
     }
 
