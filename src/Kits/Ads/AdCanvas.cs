@@ -53,22 +53,14 @@ internal sealed class AdCanvas
 
     public AdCanvas(GameObject owner, int sortingOrder, Action close, Action skip, Action<bool> pressed)
     {
-        var root = new GameObject("AdsCanvas");
-        root.transform.SetParent(owner.transform, false);
-        canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
+        canvas = UiBuilder.Canvas("AdsCanvas", sortingOrder, owner.transform);
+        var root = canvas.gameObject;
 
         // Placeholder adverts first, so the full-screen cards draw over them.
         placeholders = Node("Placeholders", root.transform).transform;
-        RectTransform.Of(placeholders.gameObject).Stretch();
 
         // ---- banner strip, bottom edge ----
-        banner = Node(BannerName, root.transform);
-        var bannerRect = RectTransform.Of(banner);
-        bannerRect.anchorMin = bannerRect.anchorMax = new Vector2(0.5f, 1f);
-        bannerRect.pivot = new Vector2(0.5f, 1f);
-        bannerRect.sizeDelta = new Vector2(728f, 90f);
-        banner.AddComponent<Image>().color = CardColour;
+        banner = UiBuilder.Panel(root.transform, BannerName, Placement.Corner(Anchors.Bottom, new Vector2(728f, 90f)), CardColour, blocksPointer: true).gameObject;
         // The adverts themselves are for the pointer: the keys' and the pad's focus stays on the game's buttons.
         var bannerButton = banner.AddComponent<Button>();
         bannerButton.navigable = false;
@@ -82,9 +74,7 @@ internal sealed class AdCanvas
         banner.SetActive(false);
 
         // ---- interstitial card over the whole screen ----
-        interstitial = Node(InterstitialName, root.transform);
-        RectTransform.Of(interstitial).Stretch();
-        interstitial.AddComponent<Image>().color = Backdrop;
+        interstitial = UiBuilder.Overlay(root.transform, InterstitialName, Backdrop).gameObject;
         var card = Card(interstitial.transform, new Vector2(760f, 440f), out interstitialAccent, out interstitialIcon);
         var cardButton = card.AddComponent<Button>();
         cardButton.navigable = false;
@@ -100,21 +90,15 @@ internal sealed class AdCanvas
         interstitial.SetActive(false);
 
         // ---- rewarded video: a timed card with a progress bar and a skip button ----
-        rewarded = Node(RewardedName, root.transform);
-        RectTransform.Of(rewarded).Stretch();
-        rewarded.AddComponent<Image>().color = Backdrop;
+        rewarded = UiBuilder.Overlay(root.transform, RewardedName, Backdrop).gameObject;
         var video = Card(rewarded.transform, new Vector2(760f, 440f), out rewardedAccent, out rewardedIcon);
         Badge(video.transform, new Vector2(24f, 24f));
         rewardedTitle = Label(video.transform, "Title", new Vector2(40f, 150f), new Vector2(680f, 70f), 56, Ink);
         rewardedLine = Label(video.transform, "Line", new Vector2(40f, 230f), new Vector2(680f, 40f), 26, Muted);
         FitToWidth(rewardedLine);
         rewardedRemaining = Label(video.transform, "Remaining", new Vector2(40f, 300f), new Vector2(400f, 30f), 22, Muted);
-        var track = Node("ProgressTrack", video.transform);
-        Place(RectTransform.Of(track), new Vector2(40f, 340f), new Vector2(680f, 16f));
-        track.AddComponent<Image>().color = new Color(0.2f, 0.22f, 0.28f, 1f);
-        var fill = Node("Progress", track.transform);
-        RectTransform.Of(fill).Stretch();
-        rewardedProgress = fill.AddComponent<Image>();
+        var track = UiBuilder.Panel(video.transform, "ProgressTrack", TopLeft(new Vector2(40f, 340f), new Vector2(680f, 16f)), new Color(0.2f, 0.22f, 0.28f, 1f));
+        rewardedProgress = UiBuilder.Panel(track.transform, "Progress", Placement.Fill(), Color.white);
         rewardedProgress.type = Image.Type.Filled;
         rewardedProgress.fillMethod = Image.FillMethod.Horizontal;
         rewardedProgress.fillAmount = 0f;

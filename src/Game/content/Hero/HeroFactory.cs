@@ -88,6 +88,15 @@ public static class HeroFactory
         character.m_GroundCheckDistance = GroundProbe;
         var control = hero.AddComponent<TPUserControl>();
         control.Col = [Fist(hero, RobotSkeleton.RightHand), Fist(hero, RobotSkeleton.LeftHand)];
+        // A fist that lands is heard on its own source, so the swing and the hit can sound together.
+        var hits = hero.AddComponent<AudioSource>();
+        hits.playOnAwake = false;
+        foreach (var fist in control.Col)
+        {
+            var damage = fist.GetComponent<SendDamage>()!;
+            damage.Source = hits;
+            damage.Clip = SoundBank.Impact;
+        }
         hero.AddComponent<NovaEffect>().NovaBlast = LandingBlast(hero.transform);
 
         // ---- health ----
@@ -95,7 +104,7 @@ public static class HeroFactory
         var swing = hero.AddComponent<AudioSource>();
         swing.playOnAwake = false;
         health.Source = swing;
-        health.Clip = SoundBank.Impact;
+        health.Clip = SoundBank.Swing;
         hero.AddComponent<HeroDeath>().Health = health;
         var steps = hero.AddComponent<FootStep>();
         steps.volume = 0.5f;
