@@ -121,22 +121,17 @@ internal static class ShaderSources
         }
 
         // The city's own shadow: from the fine map round the camera where it reaches, blended into the
-        // coarse one over its last tenth so the change of sharpness does not show as a line.
+        // coarse one over its last tenth so the change of sharpness does not show as a line. Written so each
+        // map is looked up once: llvmpipe runs every branch, so a lookup in two branches costs two.
         float staticVisibility(vec3 n) {
-            if (shadowNearInfo.z > 0.5) {
-                vec3 p = mapPoint(lightNearVP, offsetNear, n);
-                vec2 edge = min(p.xy, 1.0 - p.xy);
-                float inner = min(edge.x, edge.y);
-                if (inner > 0.005 && p.z < 1.0) {
-                    float near = filtered(shadowNear, p, shadowNearInfo);
-                    if (inner >= 0.05) return near;
-                    float far = visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
-                    return mix(far, near, (inner - 0.005) / 0.045);
-                }
-            }
-            return visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
+            float far = visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
+            vec3 p = mapPoint(lightNearVP, offsetNear, n);
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float inner = min(edge.x, edge.y);
+            if (shadowNearInfo.z < 0.5 || inner <= 0.005 || p.z >= 1.0) return far;
+            float near = filtered(shadowNear, p, shadowNearInfo);
+            return mix(far, near, clamp((inner - 0.005) / 0.045, 0.0, 1.0));
         }
-
 
         void main() {
             vec4 base = fragColor * colDiffuse * texture(texture0, fragUv);
