@@ -26,6 +26,8 @@ public static class GameSetup
         Vehicles.CarCommands.Register();
         Enemies.EnemyCommands.Register();
         Hero.WebCommands.Register();
+        Controls.BindCommands.Register();
+        runtime.Input.gamepadDeadZone = Session.PlayerPreferences.StickDeadZone;
     }
 
     /// <summary>
