@@ -6,6 +6,7 @@ using Gearstorm.Game.Content.Gameplay;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Hero;
 using Gearstorm.Game.Session;
+using Gearstorm.Game.Traffic;
 
 namespace Gearstorm.Game.Tests.Gameplay;
 
@@ -13,6 +14,10 @@ namespace Gearstorm.Game.Tests.Gameplay;
 public sealed class FightTests : GameplaySceneTest
 {
     static List<BaseBehaviour> Living() => EngineObject.FindObjectsOfType<BaseBehaviour>().Where(e => !e.isDead).ToList();
+
+    // Every living enemy: brutes and bosses, and enemy cars not yet wrecked.
+    static List<GameObject> Foes() => EngineObject.FindObjectsOfType<BaseBehaviour>().Where(e => !e.isDead).Select(e => e.gameObject)
+        .Concat(EngineObject.FindObjectsOfType<EnemyCarHealth>().Where(c => !c.once).Select(c => c.gameObject)).ToList();
 
     [Fact]
     public void Free_mode_opens_with_a_wave_of_ten_on_distinct_points_and_the_tenth_kill_brings_the_next()
@@ -22,25 +27,29 @@ public sealed class FightTests : GameplaySceneTest
         Runtime.RunFrames(2);
         var points = GameObject.Find(CityBuilder.SpawnPointsName)!.transform;
         Assert.True(points.childCount >= 14);
-        var first = Living();
+        var first = Foes();
         Assert.Equal(10, first.Count);
         var spots = first.Select(e => Enumerable.Range(0, points.childCount)
-            .Single(i => Vector3.Distance(points.GetChild(i).position, e.transform.position) < 0.01f)).ToList();
+            .OrderBy(i => Vector3.Distance(points.GetChild(i).position, e.transform.position)).First()).ToList();
         Assert.Equal(10, spots.Distinct().Count());
         // None in arm's reach of the start.
         Assert.All(first, e => Assert.True(Vector3.Distance(e.transform.position, Hero.transform.position) > 12f));
         Assert.Equal("0 /999", Manager.Instance!.KillText!.text);
 
         var coins = SaveData.Instance!.Coins;
-        var bosses = first.Count(e => e.Boss);
+        var brutes = first.Select(e => e.GetComponent<BaseBehaviour>()).OfType<BaseBehaviour>().ToList();
+        var cars = first.Select(e => e.GetComponent<EnemyCarHealth>()).OfType<EnemyCarHealth>().ToList();
         Assert.Equal(10, EnemyCommands.Kill(10));
+        Assert.All(cars, c => Assert.True(c.once));
         Runtime.RunFrames(30);
         var manager = Manager.Instance!;
         Assert.Equal((10, 1, true), (manager.KillCount, manager.WaveCount, manager.BannerVisible));
         Assert.Equal("Wave 1 Has Been Spwaned", manager.WaveText!.text);
         Assert.Equal("10 /999", manager.KillText!.text);
-        Assert.Equal(coins + 50 * (10 - bosses) + 120 * bosses, SaveData.Instance.Coins);
-        var second = Living();
+        // Brutes pay 50, bosses 120; a wrecked enemy car pays nothing.
+        var bosses = brutes.Count(b => b.Boss);
+        Assert.Equal(coins + 50 * (brutes.Count - bosses) + 120 * bosses, SaveData.Instance.Coins);
+        var second = Foes();
         Assert.Equal(10, second.Count);
         Assert.Empty(second.Intersect(first));
     }
@@ -83,5 +92,23 @@ public sealed class FightTests : GameplaySceneTest
         Assert.Equal(GamePlayLevels.All[3].Enemies.Length, Living().Count);
         Assert.Equal(0, Manager.Instance!.KillTarget());
         Assert.False(EngineObject.FindObjectOfType<SpwanerAi>()!.Active);
+        Runtime.RunFrames(1);
+        Assert.False(Showing("KillCounter"));
+    }
+
+    [Fact]
+    public void The_drive_level_puts_its_enemy_cars_on_patrol_circuits_and_they_drive()
+    {
+        Load(GamePlayScene.Name, mode: 1, level: 18);
+        var spec = GamePlayLevels.All[17];
+        var cars = EngineObject.FindObjectsOfType<EnemyCarHealth>();
+        Assert.Equal(spec.Enemies.Count(e => e.Kind == EnemyEntry.EnemyCar), cars.Length);
+        Assert.True(cars.Length >= 5);
+        var before = cars.Select(c => c.transform.position).ToArray();
+        RunSeconds(4f);
+        Assert.All(cars, c => Assert.True(c.GetComponent<WaypointProgressTrackerAI>()!.circuit.IsAlive()));
+        var moved = cars.Where((c, i) => Vector3.Distance(c.transform.position, before[i]) > 5f).Count();
+        Assert.True(moved >= cars.Length - 1, $"only {moved} of {cars.Length} enemy cars drove off");
+        Assert.Contains("enemy cars stand in the way", GameplaySceneBuilder.Instructions(GamePlayLevels.All)[17], StringComparison.Ordinal);
     }
 }

@@ -38,7 +38,7 @@ public sealed class LevelTableTests
             if (name == "Gameplay1" && level.Kills == 0) Assert.Single(level.Goals);
             foreach (var enemy in level.Enemies)
             {
-                Assert.NotNull(Gearstorm.Game.Content.Enemies.EnemyCommands.Template(enemy.Kind));
+                Assert.True(enemy.Kind == EnemyEntry.EnemyCar || Gearstorm.Game.Content.Enemies.EnemyCommands.Template(enemy.Kind) is not null);
                 Assert.True(Vector2.Distance(new(enemy.Position.X, enemy.Position.Z), new(level.Spawn.X, level.Spawn.Z)) > 20f,
                     $"{name} level {number}: an enemy at {enemy.Position} stands within reach of the start");
             }

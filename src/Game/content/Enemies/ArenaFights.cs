@@ -18,13 +18,14 @@ namespace Gearstorm.Game.Content.Enemies;
 public static class ArenaFights
 {
     /// <summary>
-    /// The kinds a free-mode wave draws from, one draw per enemy. Entries 4 to 6 are the places of the
-    /// route-following kinds; until those exist, brutes stand there. One boss in ten draws.
+    /// The kinds a free-mode wave draws from, one draw per enemy. Entries 4 to 6 are the route-following kinds,
+    /// put on the circuit of their spawn point: the enemy car, and brutes until more kinds follow routes. One
+    /// boss in ten draws.
     /// </summary>
     public static Prefab[] FreeModeEnemies() =>
     [
         BruteFactory.Brute, BruteFactory.Brute, BruteFactory.Brute, BruteFactory.Brute,
-        BruteFactory.Brute, BruteFactory.Brute, BruteFactory.Brute,
+        EnemyCars.Template, BruteFactory.Brute, BruteFactory.Brute,
         BruteFactory.Brute, BruteFactory.Brute, BruteFactory.Boss,
     ];
 
@@ -45,11 +46,12 @@ public static class ArenaFights
         manager.LevelKillsCount = targets;
 
         var root = ui.Canvas.transform;
-        // Under the hero's health bar, clear of the instruction line.
-        var counter = UiBuilder.Panel(root, "KillCounter", Placement.Corner(Anchors.TopLeft, new Vector2(210f, 42f), new Vector2(110f, 64f)),
+        // Top right, between the instruction line and the ammunition count, clear of the minimap on the left.
+        var counter = UiBuilder.Panel(root, "KillCounter", Placement.Corner(Anchors.TopRight, new Vector2(210f, 42f), new Vector2(96f, 19f)),
             new Color(0f, 0f, 0f, 0.45f), UiBuilder.PanelSprite);
         UiBuilder.Label(counter.transform, "KillLabel", Placement.Corner(Anchors.Left, new Vector2(80f, 42f), new Vector2(12f, 0f)),
             "KILLS", 20, UiBuilder.AccentColor, TextAnchor.MiddleLeft);
+        counter.gameObject.AddComponent<KillCounterPanel>().Manager = manager;
         manager.KillText = UiBuilder.Label(counter.transform, "KillText", Placement.Corner(Anchors.Right, new Vector2(120f, 42f), new Vector2(12f, 0f)),
             "0", 26, Color.white, TextAnchor.MiddleRight);
 
@@ -76,6 +78,17 @@ public static class ArenaFights
         foreach (var root in scene.GetRootGameObjects())
             if (root.name == name) return root;
         return null;
+    }
+}
+
+/// <summary>Hides the kill counter on a level won by its goals, where "N / 0" would only puzzle.</summary>
+public sealed class KillCounterPanel : Behaviour
+{
+    public Manager? Manager;
+
+    protected override void Start()
+    {
+        if (Manager.IsAlive() && Manager!.Mode != 0 && Manager.KillTarget() == 0) gameObject.SetActive(false);
     }
 }
 

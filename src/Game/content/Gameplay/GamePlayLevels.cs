@@ -177,7 +177,7 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 4, Seconds: 45,
             Rewards: [],
-            Enemies: [Brute(12, -155), Brute(-143, -155), Brute(-155, 12), Brute(-105, 31), Brute(22, -155), Boss(-133, -155)]),
+            Enemies: [Brute(12, -155), Brute(-143, -155), Brute(-155, 12), Brute(-105, 31), Brute(22, -155), Boss(-133, -155), EnemyCar(-93, -155)]),
         // 17: 633 m, no countdown
         new(Spawn: Street(31, 31), SpawnYaw: 45f,
             Goals: [
@@ -190,17 +190,17 @@ public static class GamePlayLevels
             Minutes: 0, Seconds: 0,
             Rewards: [],
             Enemies: [Brute(155, 143), Brute(-67, 71), Brute(-155, 105), Brute(-143, -31), Brute(155, 133), Brute(-67, 53)]),
-        // 18: 692 m, 1.50 x the running time
+        // 18: 692 m, 1.50 x the running time; a drive, with enemy cars on the patrol circuits along it
         new(Spawn: Street(-93, -31), SpawnYaw: 90f,
             Goals: [
-                Goal(93, -31, "Head to the crossing of 5th Street and C Avenue"),
+                Goal(93, -31, "Press CAR (T) and drive east to the crossing of 5th Street and C Avenue: enemy cars patrol the whole way"),
                 Goal(155, 155, "Now run to the crossing of 6th Street and F Avenue"),
                 Goal(-155, 155, "Finish at the crossing of 1st Street and F Avenue"),
             ],
             Items: [],
             Minutes: 5, Seconds: 45,
             Rewards: [Band(50, 100, 300), Band(0, 49, 150)],
-            Enemies: [Brute(93, -19), Brute(143, 155), Brute(-155, 143), Brute(71, -31), Brute(155, 133), Brute(-133, 155)]),
+            Enemies: [Brute(93, -19), Brute(143, 155), Brute(-155, 143), Brute(71, -31), EnemyCar(0, -31), EnemyCar(93, 62), EnemyCar(155, 93), EnemyCar(93, 155), EnemyCar(0, 155), EnemyCar(-93, 155)]),
         // 19: 733 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 284f,
             Goals: [
@@ -213,7 +213,7 @@ public static class GamePlayLevels
             Items: [Crate(93, 60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(-155, 43), Brute(-143, 155), Brute(31, 143), Brute(143, 93), Brute(155, -19), Brute(-133, 31), Brute(-155, 133)]),
+            Enemies: [Brute(-155, 43), Brute(-143, 155), Brute(31, 143), Brute(143, 93), Brute(155, -19), Brute(-133, 31), Brute(-155, 133), EnemyCar(-155, 93), EnemyCar(93, 155)]),
         // 20: 1341 m, 1.35 x the running time
         new(Spawn: Plaza, SpawnYaw: 133f,
             Goals: [
@@ -226,6 +226,6 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 10, Seconds: 5,
             Rewards: [Band(40, 100, 500), Band(0, 39, 200)],
-            Enemies: [Brute(155, -143), Brute(-143, -155), Brute(-155, 143), Brute(143, 155), Brute(12, 31), Brute(133, -155), Brute(-155, -133), Brute(-133, 155), Boss(155, 133), Boss(-22, 31)]),
+            Enemies: [Brute(155, -143), Brute(-143, -155), Brute(-155, 143), Brute(143, 155), Brute(12, 31), Brute(133, -155), Brute(-155, -133), Brute(-133, 155), Boss(155, 133), Boss(-22, 31), EnemyCar(0, -155), EnemyCar(-155, 0), EnemyCar(0, 155)]),
     ];
 }

@@ -124,7 +124,7 @@ public static class Gameplay1Levels
             Items: [Crate(-93, 60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(-155, -143), Brute(-133, -155), Brute(-155, -123), Brute(-113, -155), Brute(-155, -103)]),
+            Enemies: [Brute(-155, -143), Brute(-133, -155), Brute(-155, -123), Brute(-113, -155), Brute(-155, -103), EnemyCar(-93, -93)]),
         // 14: 226 m, 1.46 x the running time
         new(Spawn: Plaza, SpawnYaw: 317f,
             Goals: [
@@ -133,7 +133,7 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 1, Seconds: 50,
             Rewards: [Band(50, 100, 150), Band(0, 49, 75)],
-            Enemies: [Brute(-155, 143), Brute(-133, 155), Brute(-155, 123), Brute(-113, 155), Brute(-155, 103), Boss(-93, 155)]),
+            Enemies: [Brute(-155, 143), Brute(-133, 155), Brute(-155, 123), Brute(-113, 155), Brute(-155, 103), Boss(-93, 155), EnemyCar(-93, 93)]),
         // 15: defeat 15, no countdown
         new(Spawn: Plaza, SpawnYaw: 43f,
             Goals: [],

@@ -142,10 +142,23 @@ public static class GameplaySceneBuilder
             }
             var goals = spec.Goals.Length == 1 ? "the glowing ring" : $"all {spec.Goals.Length} glowing rings in turn";
             var first = spec.Goals.Length > 0 ? " " + spec.Goals[0].Instruction + " first." : "";
-            var foes = spec.Enemies.Length == 0 ? "" : spec.Enemies.Any(e => e.Kind == EnemyEntry.Boss) ? " Brutes and a boss stand in the way." : " Brutes stand in the way.";
+            var foes = Foes(spec.Enemies);
             texts[i] = $"Level {i + 1}: reach {goals}{clock}.{first}{foes}";
         }
         return texts;
+    }
+
+    // " Brutes, a boss and enemy cars stand in the way." for what a level puts on its route.
+    static string Foes(EnemyEntry[] enemies)
+    {
+        var names = new List<string>(3);
+        if (enemies.Any(e => e.Kind == EnemyEntry.Brute)) names.Add("brutes");
+        var bosses = enemies.Count(e => e.Kind == EnemyEntry.Boss);
+        if (bosses > 0) names.Add(bosses == 1 ? "a boss" : "bosses");
+        if (enemies.Any(e => e.Kind == EnemyEntry.EnemyCar)) names.Add("enemy cars");
+        if (names.Count == 0) return "";
+        var list = names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1];
+        return " " + char.ToUpperInvariant(list[0]) + list[1..] + " stand in the way.";
     }
 
     // A camera sweeping in over the city to the plaza, with a sting; off until the intro runs it.

@@ -38,7 +38,9 @@ public static class LevelTable
         throw new ArgumentException($"No building stands at ({x}, {z}) for a rooftop goal");
     }
 
-    // The city every gameplay scene builds (its default seed).
+    /// <summary>The city every gameplay scene builds (its default seed).</summary>
+    public static CityPlan Plan => City.Value;
+
     static readonly Lazy<CityPlan> City = new(() => CityPlan.Create());
 
     /// <summary>An ammunition crate at (x, z).</summary>
@@ -46,6 +48,9 @@ public static class LevelTable
 
     /// <summary>A brute on the ground at (x, z).</summary>
     public static EnemyEntry Brute(float x, float z) => new(EnemyEntry.Brute, Ground(x, z));
+
+    /// <summary>An enemy car on the patrol circuit nearest (x, z).</summary>
+    public static EnemyEntry EnemyCar(float x, float z) => new(EnemyEntry.EnemyCar, Ground(x, z));
 
     /// <summary>A boss on the ground at (x, z).</summary>
     public static EnemyEntry Boss(float x, float z) => new(EnemyEntry.Boss, Ground(x, z));
