@@ -7,7 +7,6 @@ using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Gameplay;
-using Gearstorm.Game.Content.Hero;
 using Gearstorm.Game.Session;
 using Gearstorm.Kits.TouchInput;
 
@@ -28,7 +27,7 @@ public static class GameLauncher
     {
         var options = LaunchOptions.Parse(args, out error);
         if (options is null) return null;
-        var heroes = RobotModel.Schemes.Count;
+        var heroes = HeroCatalogue.Heroes().Length;
         if (options.Hero is int hero && hero >= heroes)
             error = $"--hero needs a hero of the catalogue, 0 to {heroes - 1}, not {hero}";
         else if (options.Level is int level && level > LevelCount(options, out var scene))

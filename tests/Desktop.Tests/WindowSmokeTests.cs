@@ -65,10 +65,50 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal(720, image.Height);
             var (spread, colours) = Measure(image);
             Assert.True(spread > 12 && colours > 64, $"the picture looks blank: brightness spread {spread:0.0}, {colours} colours");
+
+            // The hero's portrait in the top-left corner is the PNG's picture (80 px, 16 px in), not a placeholder.
+            var portrait = Raylib.LoadImage(Path.Combine(AppContext.BaseDirectory, "content", "Pictures", "Hero0.png"));
+            try
+            {
+                Assert.Equal(128, portrait.Width);
+                Raylib.ImageResize(ref portrait, 80, 80);
+                var drawn = Average(image, 16 + 20, 16 + 20, 40);
+                var shipped = Average(portrait, 20, 20, 40);
+                var distance = Math.Sqrt((drawn.r - shipped.r) * (drawn.r - shipped.r) + (drawn.g - shipped.g) * (drawn.g - shipped.g) + (drawn.b - shipped.b) * (drawn.b - shipped.b));
+                Assert.True(distance < 20, $"the portrait drawn {drawn} is not the picture's {shipped}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(portrait);
+            }
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    // The mean colour of a square of the picture.
+    static unsafe (double r, double g, double b) Average(Image image, int left, int top, int size)
+    {
+        var pixels = Raylib.LoadImageColors(image);
+        try
+        {
+            double r = 0, g = 0, b = 0;
+            for (var y = top; y < top + size; y++)
+                for (var x = left; x < left + size; x++)
+                {
+                    var c = pixels[y * image.Width + x];
+                    r += c.R;
+                    g += c.G;
+                    b += c.B;
+                }
+            var n = (double)size * size;
+            return (r / n, g / n, b / n);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(pixels);
         }
     }
 

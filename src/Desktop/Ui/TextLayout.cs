@@ -43,6 +43,20 @@ internal sealed class TextLayout
             bestFit == t.resizeTextForBestFit && minSize == t.resizeTextMinSize && maxSize == t.resizeTextMaxSize &&
             fontVersion == fonts.Version)
             return;
+        // Only the scale changed (a world canvas nearer or farther): the same lines, scaled, without laying out again.
+        if (!t.resizeTextForBestFit && !bestFit && scale > 0f && s > 0f && string.Equals(text, t.text, StringComparison.Ordinal) &&
+            MathF.Abs(width / scale - rectWidth / s) < 0.01f && MathF.Abs(height / scale - rectHeight / s) < 0.01f &&
+            minSize == t.resizeTextMinSize && maxSize == t.resizeTextMaxSize && fontVersion == fonts.Version)
+        {
+            var k = s / scale;
+            for (var i = 0; i < drawn.Count; i++) drawn[i] = (drawn[i].utf8, drawn[i].width * k);
+            width = rectWidth;
+            height = rectHeight;
+            pixelSize = px;
+            scale = s;
+            size = MathF.Max(1f, px);
+            return;
+        }
         text = t.text;
         width = rectWidth;
         height = rectHeight;

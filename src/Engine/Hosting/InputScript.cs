@@ -15,12 +15,31 @@ public sealed record ScriptStep(double Time, string Verb, string[] Args, int Lin
 /// <summary>Reads input scripts. Bad lines are logged as warnings with their line number and skipped.</summary>
 public static class InputScript
 {
-    /// <summary>Reads a script file; a missing or unreadable file is logged as an error and gives no steps.</summary>
+    /// <summary>No script a person or a generator writes comes near this; a device that never ends does.</summary>
+    public const int MaxBytes = 16 << 20;
+
+    /// <summary>
+    /// Reads a script file (a pipe works too); a missing or unreadable file, or one larger than <see cref="MaxBytes"/>,
+    /// is logged as an error and gives no steps.
+    /// </summary>
     public static List<ScriptStep> Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            var buffer = new MemoryStream();
+            var chunk = new byte[64 * 1024];
+            int n;
+            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                buffer.Write(chunk, 0, n);
+                if (buffer.Length > MaxBytes) throw new IOException($"it is larger than {MaxBytes} bytes");
+            }
+            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Error($"Script \"{path}\" couldn't be read: {e.Message}");
             return new List<ScriptStep>();

@@ -108,6 +108,12 @@ public sealed class LaunchOptions
                 if (i + 1 >= args.Count) throw new FormatException($"{flag} needs a value");
                 return args[++i];
             }
+            string Named(string what)
+            {
+                var text = Value();
+                if (string.IsNullOrWhiteSpace(text)) throw new FormatException($"{flag} needs {what}, not an empty value");
+                return text;
+            }
             int Int(int min, int max = int.MaxValue)
             {
                 var text = Value();
@@ -121,11 +127,11 @@ public sealed class LaunchOptions
             {
                 switch (flag)
                 {
-                    case "--scene": o.Scene = Value(); break;
+                    case "--scene": o.Scene = Named("a scene name"); break;
                     case "--mode": o.Mode = Int(0, MaxMode); break;
                     case "--level": o.Level = Int(1); break;
                     case "--hero": o.Hero = Int(0); break;
-                    case "--data-dir": o.DataDirectory = Value(); break;
+                    case "--data-dir": o.DataDirectory = Named("a directory"); break;
                     case "--seed": o.Seed = Int(int.MinValue); break;
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = Int(0); break;
@@ -136,9 +142,9 @@ public sealed class LaunchOptions
                             throw new FormatException($"--frame-time needs seconds between 0 and 1, not \"{text}\"");
                         o.FrameTime = ft;
                         break;
-                    case "--script": o.Script = Value(); break;
-                    case "--dump": o.Dump = Value(); break;
-                    case "--screenshot": o.Screenshot = Value(); break;
+                    case "--script": o.Script = Named("a file"); break;
+                    case "--dump": o.Dump = Named("a file"); break;
+                    case "--screenshot": o.Screenshot = Named("a file"); break;
                     case "--at-frame": o.AtFrame = Int(0); break;
                     case "--window": o.WindowSize = Size(Value()); break;
                     case "--bench": o.Bench = true; break;

@@ -72,7 +72,7 @@ public sealed class ScriptPlayer
         {
             case "key":
                 if (step.Args.Length != 2 || !KeyNames.TryParse(step.Args[0], out var key) ||
-                    !double.TryParse(step.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+                    !double.TryParse(step.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || !double.IsFinite(seconds))
                 {
                     Log.Warning($"Script line {step.Line}: expected \"key KEY SECONDS\"; skipped");
                     return;

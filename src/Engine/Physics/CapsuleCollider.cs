@@ -20,7 +20,13 @@ public sealed class CapsuleCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set { centerValue = value; Changed(); }
+        set
+        {
+            // The same size again rebuilds nothing: characters write their standing size every step.
+            if (centerValue == value) return;
+            centerValue = value;
+            Changed();
+        }
     }
 
     /// <summary>Radius before scaling (above 0).</summary>
@@ -30,6 +36,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule needs a radius above 0");
+            if (radiusValue == value) return;
             radiusValue = value;
             Changed();
         }
@@ -42,6 +49,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule's height cannot be negative");
+            if (heightValue == value) return;
             heightValue = value;
             Changed();
         }

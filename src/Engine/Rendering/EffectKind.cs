@@ -20,4 +20,6 @@ public enum EffectKind
     Confetti,
     /// <summary>A short bright flash at a gun's muzzle, forward (+Z): one shot.</summary>
     MuzzleFlash,
+    /// <summary>A jet of flame thrown forward (+Z) in the tint, a fire-breather's: loops until stopped.</summary>
+    FlameJet,
 }

@@ -96,7 +96,12 @@ internal sealed class EffectPool : EngineSystem
         }
     }
 
-    protected internal override void SceneUnloading(Scene scene)
+    // Its effects live in the scene and go with it; the next scene starts with an empty pool.
+    protected internal override void SceneUnloading(Scene scene) => Forget();
+
+    protected internal override void SceneStarting(Scene scene) => Forget();
+
+    void Forget()
     {
         entries.Clear();
         holder = null;

@@ -10,7 +10,7 @@ namespace Gearstorm.Engine.Rendering;
 
 /// <summary>
 /// The game's particle effects (see <see cref="EffectKind"/>). <see cref="Build"/> makes an effect as an object tree to keep
-/// (it plays when it wakes unless told not to); <see cref="Configure"/> sets up one particle system as a single-layer effect;
+/// (it plays when it wakes unless told not to; the main layer is on the root unless it rises); <see cref="Configure"/> sets up one particle system as a single-layer effect;
 /// <see cref="Play(EffectKind, Vector3, Quaternion, Color?)"/> shows a one-shot effect at a point from a pool of finished ones (no allocation once every kind has
 /// been used as often at once as it will be). Cone-shaped effects emit along the object's +Z, rising ones (fire, smoke
 /// columns) straight up whatever the object's turn. Main thread only.
@@ -31,7 +31,7 @@ public static class EffectsLibrary
         switch (kind)
         {
             case EffectKind.Explosion:
-                Configure(Layer(root, "Fireball", upward: false), EffectKind.Explosion, tint, playOnAwake);
+                Configure(root.AddComponent<ParticleSystem>(), EffectKind.Explosion, tint, playOnAwake);
                 Flash(Layer(root, "Flash", upward: false), playOnAwake);
                 ExplosionSmoke(Layer(root, "Smoke", upward: true), playOnAwake);
                 var sparks = Layer(root, "Sparks", upward: false);
@@ -47,7 +47,9 @@ public static class EffectsLibrary
                 Embers(Layer(root, "Embers", upward: true), playOnAwake);
                 break;
             default:
-                Configure(Layer(root, "Particles", upward: kind == EffectKind.Fire || kind == EffectKind.Smoke || kind == EffectKind.Confetti), kind, tint, playOnAwake);
+                // What rises gets a layer of its own turned up; the rest is on the root, which faces where it is played.
+                var rises = kind is EffectKind.Fire or EffectKind.Smoke or EffectKind.Confetti;
+                Configure(rises ? Layer(root, "Particles", upward: true) : root.AddComponent<ParticleSystem>(), kind, tint, playOnAwake);
                 break;
         }
         return root;
@@ -201,6 +203,24 @@ public static class EffectsLibrary
                 p.material = Glow("Muzzle Flash", c, 2f);
                 break;
             }
+            case EffectKind.FlameJet:
+            {
+                var c = tint ?? Color.FromHex("#E8320E");
+                p.loop = true;
+                p.duration = 1f;
+                p.emissionRate = 90f;
+                p.startLifetime = new MinMaxFloat(0.35f, 0.6f);
+                p.startSpeed = new MinMaxFloat(7f, 10f);
+                p.startSize = new MinMaxFloat(0.25f, 0.55f);
+                p.startColor = new MinMaxColor(Color.Lerp(c, new Color(1f, 0.85f, 0.35f), 0.65f), c);
+                p.gravityModifier = -0.15f;
+                p.shape = new ParticleShape(ParticleShapeType.Cone) { angle = 12f, radius = 0.05f };
+                p.sizeOverLifetime = new ParticleCurve((0f, 0.6f), (1f, 1.8f));
+                p.colorOverLifetime = new Gradient((0f, Color.white), (0.7f, new Color(1f, 0.8f, 0.7f, 0.85f)), (1f, new Color(0.6f, 0.3f, 0.2f, 0f)));
+                p.maxParticles = 64;
+                p.material = Flame("Flame Jet");
+                break;
+            }
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not an effect");
         }
@@ -289,7 +309,7 @@ public static class EffectsLibrary
     /// <exception cref="ArgumentException">A looping kind.</exception>
     public static GameObject Play(EffectKind kind, Vector3 position, Quaternion rotation, Color? tint = null)
     {
-        if (kind is EffectKind.Fire or EffectKind.WreckSmoke)
+        if (kind is EffectKind.Fire or EffectKind.WreckSmoke or EffectKind.FlameJet)
             throw new ArgumentException($"{kind} loops; build it with EffectsLibrary.Build on the object it burns on", nameof(kind));
         return EffectPool.Of(Runtime.Require()).Play(kind, position, rotation, tint);
     }

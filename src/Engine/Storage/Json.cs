@@ -68,8 +68,20 @@ public static class Json
     public static void WriteMeasureValue(Utf8JsonWriter writer, double value, int decimals = 4)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        if (double.IsFinite(value)) writer.WriteNumberValue(Math.Round(value, decimals));
+        // Adding 0 turns the -0 of a tiny negative into 0.
+        if (double.IsFinite(value)) writer.WriteNumberValue(Math.Round(value, decimals) + 0.0);
         else writer.WriteNullValue();
+    }
+
+    /// <summary>A vector as an array of its three <see cref="WriteMeasureValue"/>s.</summary>
+    public static void WriteMeasures(Utf8JsonWriter writer, string name, System.Numerics.Vector3 value)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStartArray(name);
+        WriteMeasureValue(writer, value.X);
+        WriteMeasureValue(writer, value.Y);
+        WriteMeasureValue(writer, value.Z);
+        writer.WriteEndArray();
     }
 
     /// <summary>Serializes <paramref name="value"/> in the layout.</summary>

@@ -9,7 +9,8 @@ using Time = Gearstorm.Engine.Time.Time;
 
 /// <summary>
 /// The bar <see cref="UiBuilder.WorldHealthBar"/> makes, on its world canvas. The owner sets <see cref="value"/> (0..1) when it
-/// changes; the bar animates its trail itself. With <see cref="hideWhenFull"/> it shows only once the value drops below 1.
+/// changes, or moves <see cref="fill"/>'s fill amount itself (a tween): the bar follows either and animates its trail.
+/// With <see cref="hideWhenFull"/> it shows only once the value drops below 1.
 /// </summary>
 public sealed class WorldBar : Behaviour
 {
@@ -55,6 +56,8 @@ public sealed class WorldBar : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
+        // Someone moved the fill directly (a fill tween): take it as the value.
+        if (fill is not null && MathF.Abs(fill.fillAmount - shown) > 1e-4f) value = fill.fillAmount;
         if (trail <= shown) return;
         if (trailWait > 0f) { trailWait -= Time.deltaTime; return; }
         trail = MathF.Max(shown, trail - Time.deltaTime * 0.8f);

@@ -9,13 +9,13 @@ namespace Gearstorm.Game.Content;
 
 /// <summary>
 /// "effect KIND [X Y Z]": shows an effect of the effects library (burst, sparks, smoke, fire, explosion, wreck-smoke,
-/// confetti, muzzle-flash) at a point, or 8 m in front of the camera; fire and wreck smoke burn for 10 s.
+/// confetti, muzzle-flash, flame-jet) at a point, or 8 m in front of the camera; fire, wreck smoke and flame jets burn for 10 s.
 /// </summary>
 public static class EffectCommands
 {
     /// <summary>Registers the command.</summary>
     public static void Register() =>
-        DebugCommands.Register("effect", "effect KIND [X Y Z] (burst, sparks, smoke, fire, explosion, wreck-smoke, confetti, muzzle-flash)", args =>
+        DebugCommands.Register("effect", "effect KIND [X Y Z] (burst, sparks, smoke, fire, explosion, wreck-smoke, confetti, muzzle-flash, flame-jet)", args =>
         {
             if (args.Length is not (1 or 4)) throw new FormatException("expected a kind and maybe a point");
             if (!Enum.TryParse<EffectKind>(args[0].Replace("-", ""), ignoreCase: true, out var kind))
@@ -25,7 +25,7 @@ public static class EffectCommands
             else if (Camera.screenCamera is { } camera) at = camera.transform.position + camera.transform.forward * 8f;
             else at = Vector3.Zero;
 
-            if (kind is EffectKind.Fire or EffectKind.WreckSmoke)
+            if (kind is EffectKind.Fire or EffectKind.WreckSmoke or EffectKind.FlameJet)
             {
                 var burning = EffectsLibrary.Build(kind);
                 burning.transform.position = at;

@@ -30,15 +30,18 @@ internal sealed class AdCanvas
 
     readonly GameObject banner;
     readonly Image bannerAccent;
+    readonly RawImage bannerIcon;
     readonly Text bannerTitle, bannerLine;
 
     readonly GameObject interstitial;
     readonly Image interstitialAccent;
+    readonly RawImage interstitialIcon;
     readonly Text interstitialTitle, interstitialLine, closeCountdown;
     public readonly Button interstitialClose;
 
     readonly GameObject rewarded;
     readonly Image rewardedAccent;
+    readonly RawImage rewardedIcon;
     readonly Text rewardedTitle, rewardedLine, rewardedRemaining;
     public readonly Image rewardedProgress;
     public readonly Button rewardedSkip;
@@ -50,44 +53,35 @@ internal sealed class AdCanvas
 
     public AdCanvas(GameObject owner, int sortingOrder, Action close, Action skip, Action<bool> pressed)
     {
-        var root = new GameObject("AdsCanvas");
-        root.transform.SetParent(owner.transform, false);
-        canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
+        canvas = UiBuilder.Canvas("AdsCanvas", sortingOrder, owner.transform);
+        var root = canvas.gameObject;
 
         // Placeholder adverts first, so the full-screen cards draw over them.
         placeholders = Node("Placeholders", root.transform).transform;
-        RectTransform.Of(placeholders.gameObject).Stretch();
 
         // ---- banner strip, bottom edge ----
-        banner = Node(BannerName, root.transform);
-        var bannerRect = RectTransform.Of(banner);
-        bannerRect.anchorMin = bannerRect.anchorMax = new Vector2(0.5f, 1f);
-        bannerRect.pivot = new Vector2(0.5f, 1f);
-        bannerRect.sizeDelta = new Vector2(728f, 90f);
-        banner.AddComponent<Image>().color = CardColour;
+        banner = UiBuilder.Panel(root.transform, BannerName, Placement.Corner(Anchors.Bottom, new Vector2(728f, 90f)), CardColour, blocksPointer: true).gameObject;
         // The adverts themselves are for the pointer: the keys' and the pad's focus stays on the game's buttons.
         var bannerButton = banner.AddComponent<Button>();
         bannerButton.navigable = false;
         bannerButton.onClick.AddListener(() => pressed(true));
         bannerAccent = Bar(banner.transform, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(10f, 0f));
-        Badge(banner.transform, new Vector2(30f, 8f));
-        bannerTitle = Label(banner.transform, "Title", new Vector2(30f, 26f), new Vector2(670f, 30f), 26, Ink);
-        bannerLine = Label(banner.transform, "Line", new Vector2(30f, 56f), new Vector2(670f, 26f), 18, Muted);
+        bannerIcon = UiBuilder.Picture(banner.transform, "Icon", TopLeft(new Vector2(22f, 10f), new Vector2(70f, 70f)), HouseAdverts.For(0).icon ?? "");
+        Badge(banner.transform, new Vector2(106f, 8f));
+        bannerTitle = Label(banner.transform, "Title", new Vector2(106f, 26f), new Vector2(600f, 30f), 26, Ink);
+        bannerLine = Label(banner.transform, "Line", new Vector2(106f, 56f), new Vector2(600f, 26f), 18, Muted);
         FitToWidth(bannerLine);
         banner.SetActive(false);
 
         // ---- interstitial card over the whole screen ----
-        interstitial = Node(InterstitialName, root.transform);
-        RectTransform.Of(interstitial).Stretch();
-        interstitial.AddComponent<Image>().color = Backdrop;
-        var card = Card(interstitial.transform, new Vector2(760f, 440f), out interstitialAccent);
+        interstitial = UiBuilder.Overlay(root.transform, InterstitialName, Backdrop).gameObject;
+        var card = Card(interstitial.transform, new Vector2(760f, 440f), out interstitialAccent, out interstitialIcon);
         var cardButton = card.AddComponent<Button>();
         cardButton.navigable = false;
         cardButton.onClick.AddListener(() => pressed(false));
         Badge(card.transform, new Vector2(24f, 24f));
-        interstitialTitle = Label(card.transform, "Title", new Vector2(40f, 150f), new Vector2(680f, 80f), 64, Ink);
-        interstitialLine = Label(card.transform, "Line", new Vector2(40f, 250f), new Vector2(680f, 40f), 26, Muted);
+        interstitialTitle = Label(card.transform, "Title", new Vector2(40f, 170f), new Vector2(680f, 80f), 64, Ink);
+        interstitialLine = Label(card.transform, "Line", new Vector2(40f, 260f), new Vector2(680f, 40f), 26, Muted);
         FitToWidth(interstitialLine);
         closeCountdown = Label(card.transform, "CloseCountdown", new Vector2(700f, 16f), new Vector2(44f, 44f), 28, Muted);
         closeCountdown.alignment = TextAnchor.MiddleCenter;
@@ -96,21 +90,15 @@ internal sealed class AdCanvas
         interstitial.SetActive(false);
 
         // ---- rewarded video: a timed card with a progress bar and a skip button ----
-        rewarded = Node(RewardedName, root.transform);
-        RectTransform.Of(rewarded).Stretch();
-        rewarded.AddComponent<Image>().color = Backdrop;
-        var video = Card(rewarded.transform, new Vector2(760f, 440f), out rewardedAccent);
+        rewarded = UiBuilder.Overlay(root.transform, RewardedName, Backdrop).gameObject;
+        var video = Card(rewarded.transform, new Vector2(760f, 440f), out rewardedAccent, out rewardedIcon);
         Badge(video.transform, new Vector2(24f, 24f));
-        rewardedTitle = Label(video.transform, "Title", new Vector2(40f, 120f), new Vector2(680f, 80f), 64, Ink);
-        rewardedLine = Label(video.transform, "Line", new Vector2(40f, 220f), new Vector2(680f, 40f), 26, Muted);
+        rewardedTitle = Label(video.transform, "Title", new Vector2(40f, 150f), new Vector2(680f, 70f), 56, Ink);
+        rewardedLine = Label(video.transform, "Line", new Vector2(40f, 230f), new Vector2(680f, 40f), 26, Muted);
         FitToWidth(rewardedLine);
         rewardedRemaining = Label(video.transform, "Remaining", new Vector2(40f, 300f), new Vector2(400f, 30f), 22, Muted);
-        var track = Node("ProgressTrack", video.transform);
-        Place(RectTransform.Of(track), new Vector2(40f, 340f), new Vector2(680f, 16f));
-        track.AddComponent<Image>().color = new Color(0.2f, 0.22f, 0.28f, 1f);
-        var fill = Node("Progress", track.transform);
-        RectTransform.Of(fill).Stretch();
-        rewardedProgress = fill.AddComponent<Image>();
+        var track = UiBuilder.Panel(video.transform, "ProgressTrack", TopLeft(new Vector2(40f, 340f), new Vector2(680f, 16f)), new Color(0.2f, 0.22f, 0.28f, 1f));
+        rewardedProgress = UiBuilder.Panel(track.transform, "Progress", Placement.Fill(), Color.white);
         rewardedProgress.type = Image.Type.Filled;
         rewardedProgress.fillMethod = Image.FillMethod.Horizontal;
         rewardedProgress.fillAmount = 0f;
@@ -135,7 +123,7 @@ internal sealed class AdCanvas
     {
         if (state.banner is int bannerPlacement)
         {
-            Fill(HouseAdverts.For(bannerPlacement), bannerTitle, bannerLine, bannerAccent);
+            Fill(HouseAdverts.For(bannerPlacement), bannerTitle, bannerLine, bannerAccent, bannerIcon);
             SetActive(banner, true);
         }
         else SetActive(banner, false);
@@ -144,7 +132,7 @@ internal sealed class AdCanvas
         SetActive(interstitial, showsInterstitial);
         if (showsInterstitial)
         {
-            Fill(HouseAdverts.For(state.fullScreenPlacement), interstitialTitle, interstitialLine, interstitialAccent);
+            Fill(HouseAdverts.For(state.fullScreenPlacement), interstitialTitle, interstitialLine, interstitialAccent, interstitialIcon);
             var closable = state.fullScreenElapsed >= closeDelay;
             SetActive(interstitialClose.gameObject, closable);
             SetActive(closeCountdown.gameObject, !closable);
@@ -160,7 +148,7 @@ internal sealed class AdCanvas
         SetActive(rewarded, showsVideo);
         if (showsVideo)
         {
-            Fill(HouseAdverts.For(state.fullScreenPlacement), rewardedTitle, rewardedLine, rewardedAccent);
+            Fill(HouseAdverts.For(state.fullScreenPlacement), rewardedTitle, rewardedLine, rewardedAccent, rewardedIcon);
             rewardedProgress.fillAmount = videoLength > 0f ? state.fullScreenElapsed / videoLength : 1f;
             var left = Math.Clamp((int)MathF.Ceiling(videoLength - state.fullScreenElapsed), 0, rewardIn.Length - 1);
             if (left != shownRemaining)
@@ -197,20 +185,13 @@ internal sealed class AdCanvas
     GameObject BuildPlaceholder(int placement, bool icon)
     {
         var advert = HouseAdverts.For(placement);
-        var node = Node(icon ? $"IconAd{placement}" : $"NativeAd{placement}", placeholders);
-        node.AddComponent<Image>().color = CardColour;
-        var accent = Node("Accent", node.transform);
-        var accentRect = RectTransform.Of(accent);
-        accentRect.Stretch();
-        accentRect.anchorMax = new Vector2(1f, 0f);
-        accentRect.sizeDelta = new Vector2(0f, 6f);
-        accentRect.pivot = new Vector2(0.5f, 0f);
-        accent.AddComponent<Image>().color = advert.accent;
-        var title = Node("Title", node.transform);
-        RectTransform.Of(title).Stretch();
-        var text = title.AddComponent<Text>();
-        text.text = icon ? advert.title : advert.title + "\n" + advert.line;
-        text.alignment = TextAnchor.MiddleCenter;
+        var node = UiBuilder.Panel(placeholders, icon ? $"IconAd{placement}" : $"NativeAd{placement}", Placement.Fill(), CardColour, blocksPointer: true).gameObject;
+        UiBuilder.Panel(node.transform, "Accent", Placement.Stretch(Anchors.TopLeft, Anchors.TopRight, Vector2.Zero, new Vector2(0f, 6f)), advert.accent);
+        if (icon && advert.icon is { } picture)
+            UiBuilder.Picture(node.transform, "Icon", Placement.Stretch(Vector2.Zero, Vector2.One, new Vector2(8f, 12f), new Vector2(-8f, -30f)), picture);
+        var text = UiBuilder.Label(node.transform, "Title", icon && advert.icon is not null
+            ? Placement.Stretch(Anchors.BottomLeft, Anchors.BottomRight, new Vector2(4f, -28f), new Vector2(-4f, -2f))
+            : Placement.Fill(), icon ? advert.title : advert.title + "\n" + advert.line);
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 8;
         text.resizeTextMaxSize = icon ? 18 : 28;
@@ -221,11 +202,21 @@ internal sealed class AdCanvas
 
     // ---- building blocks ----
 
-    static void Fill(in HouseAdvert advert, Text title, Text line, Image accent)
+    static void Fill(in HouseAdvert advert, Text title, Text line, Image accent, RawImage icon)
     {
         if (!ReferenceEquals(title.text, advert.title)) title.text = advert.title;
         if (!ReferenceEquals(line.text, advert.line)) line.text = advert.line;
         accent.color = advert.accent;
+        var wanted = advert.icon;
+        if (!ReferenceEquals(icon.picture?.path, wanted))
+        {
+            if (wanted is null) icon.enabled = false;
+            else
+            {
+                icon.enabled = true;
+                icon.picture = Engine.Rendering.Picture.Load(wanted);
+            }
+        }
     }
 
     static void SetActive(GameObject node, bool value)
@@ -233,47 +224,25 @@ internal sealed class AdCanvas
         if (node.activeSelf != value) node.SetActive(value);
     }
 
-    static GameObject Node(string name, Transform parent)
-    {
-        var node = new GameObject(name);
-        node.transform.SetParent(parent, false);
-        return node;
-    }
+    static GameObject Node(string name, Transform parent) => UiBuilder.Node(parent, name, Placement.Fill()).gameObject;
 
     // Top-left placement inside the parent, canvas units.
-    static void Place(RectTransform rect, Vector2 topLeft, Vector2 size)
-    {
-        rect.anchorMin = rect.anchorMax = Vector2.Zero;
-        rect.pivot = Vector2.Zero;
-        rect.anchoredPosition = topLeft;
-        rect.sizeDelta = size;
-    }
+    static Placement TopLeft(Vector2 topLeft, Vector2 size) => Placement.At(Anchors.TopLeft, topLeft, size, Anchors.TopLeft);
 
-    static GameObject Card(Transform parent, Vector2 size, out Image accent)
+    static void Place(RectTransform rect, Vector2 topLeft, Vector2 size) => TopLeft(topLeft, size).ApplyTo(rect);
+
+    static GameObject Card(Transform parent, Vector2 size, out Image accent, out RawImage icon)
     {
-        var card = Node("Card", parent);
-        var rect = RectTransform.Of(card);
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
-        rect.sizeDelta = size;
-        card.AddComponent<Image>().color = CardColour;
+        // The card is hit: the interstitial's is a button.
+        var card = UiBuilder.Panel(parent, "Card", Placement.At(Anchors.Center, Vector2.Zero, size), CardColour, blocksPointer: true).gameObject;
         accent = Bar(card.transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 12f));
+        icon = UiBuilder.Picture(card.transform, "Icon", Placement.At(Anchors.Top, new Vector2(0f, 86f), new Vector2(112f, 112f)), HouseAdverts.For(0).icon ?? "");
         return card;
     }
 
     // A coloured strip along an edge: anchors pick the edge, size its thickness.
-    static Image Bar(Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 thickness)
-    {
-        var bar = Node("Accent", parent);
-        var rect = RectTransform.Of(bar);
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.pivot = Vector2.Zero;
-        rect.anchoredPosition = Vector2.Zero;
-        rect.sizeDelta = thickness;
-        var image = bar.AddComponent<Image>();
-        image.raycastTarget = false;
-        return image;
-    }
+    static Image Bar(Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 thickness) =>
+        UiBuilder.Panel(parent, "Accent", new Placement(anchorMin, anchorMax, Vector2.Zero, Vector2.Zero, thickness), Color.white);
 
     static void Badge(Transform parent, Vector2 topLeft)
     {
@@ -281,16 +250,8 @@ internal sealed class AdCanvas
         badge.text = "AD";
     }
 
-    static Text Label(Transform parent, string name, Vector2 topLeft, Vector2 size, int fontSize, Color colour)
-    {
-        var node = Node(name, parent);
-        Place(RectTransform.Of(node), topLeft, size);
-        var text = node.AddComponent<Text>();
-        text.fontSize = fontSize;
-        text.color = colour;
-        text.raycastTarget = false;
-        return text;
-    }
+    static Text Label(Transform parent, string name, Vector2 topLeft, Vector2 size, int fontSize, Color colour) =>
+        UiBuilder.Label(parent, name, TopLeft(topLeft, size), "", fontSize, colour, TextAnchor.UpperLeft);
 
     // Pitches differ in length; the longest must still fit on its one line.
     static void FitToWidth(Text text)
@@ -302,14 +263,8 @@ internal sealed class AdCanvas
 
     static Button TextButton(Transform parent, string name, string caption, Vector2 topLeft, Vector2 size, Action onClick)
     {
-        var node = Node(name, parent);
-        Place(RectTransform.Of(node), topLeft, size);
-        node.AddComponent<Image>().color = new Color(0.28f, 0.3f, 0.38f, 1f);
-        var button = node.AddComponent<Button>();
-        button.onClick.AddListener(onClick);
-        var label = Label(node.transform, "Text", Vector2.Zero, size, 24, Ink);
-        label.text = caption;
-        label.alignment = TextAnchor.MiddleCenter;
+        var button = UiBuilder.Button(parent, name, TopLeft(topLeft, size), caption, onClick, new Color(0.28f, 0.3f, 0.38f, 1f), fontSize: 24);
+        button.GetComponentInChildren<Text>()!.color = Ink;
         return button;
     }
 }

@@ -1,4 +1,4 @@
-// Builders for on-screen controls, so a scene can put a joystick, a look pad and buttons on a canvas in a
+// Builders for on-screen controls (on the UI builder), so a scene can put a joystick, a look pad and buttons on a canvas in a
 // few lines, and get the standard on-foot layout in one. Everything is laid out on the 1280x720 reference
 // canvas: a corner anchor and an offset from it, in reference pixels (+Y down).
 using System.Numerics;
@@ -31,15 +31,8 @@ public static class TouchControls
     public static readonly Color ControlColor = new(1f, 1f, 1f, 0.35f);
 
     /// <summary>A screen-space canvas on a new root object, or filling <paramref name="parent"/> (a nested canvas).</summary>
-    public static Canvas CreateCanvas(string name = "TouchControls", Transform? parent = null, int sortingOrder = 10)
-    {
-        var go = new GameObject(name);
-        if (parent is not null) go.transform.SetParent(parent, false);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        canvas.rectTransform.Stretch();
-        return canvas;
-    }
+    public static Canvas CreateCanvas(string name = "TouchControls", Transform? parent = null, int sortingOrder = 10) =>
+        UiBuilder.Canvas(name, sortingOrder, parent);
 
     /// <summary>
     /// A joystick whose base of radius <paramref name="radius"/> sits with its centre at <paramref name="position"/>
@@ -51,22 +44,10 @@ public static class TouchControls
         ArgumentNullException.ThrowIfNull(parent);
         if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "The radius must be above 0.");
         var zoneSize = dynamic ? area ?? new Vector2(radius * 4f, radius * 4f) : new Vector2(radius * 2f, radius * 2f);
-        var zone = Place(new GameObject(name), parent, anchor, position, zoneSize);
         // The area catches the pointer; it is only seen when dynamic (a faint pad), otherwise the base is the area.
-        var catcher = zone.gameObject.AddComponent<Image>();
-        catcher.color = new Color(1f, 1f, 1f, 0f);
-
-        var baseObject = Place(new GameObject("Base"), zone.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(radius * 2f, radius * 2f));
-        var baseImage = baseObject.gameObject.AddComponent<Image>();
-        baseImage.sprite = Circle;
-        baseImage.color = ControlColor;
-        baseImage.raycastTarget = false;
-
-        var knob = Place(new GameObject("Knob"), baseObject.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(radius, radius));
-        var knobImage = knob.gameObject.AddComponent<Image>();
-        knobImage.sprite = Circle;
-        knobImage.color = new Color(1f, 1f, 1f, 0.6f);
-        knobImage.raycastTarget = false;
+        var zone = UiBuilder.Panel(parent, name, Placement.At(anchor, position, zoneSize), new Color(1f, 1f, 1f, 0f), blocksPointer: true).rectTransform;
+        var baseObject = UiBuilder.Image(zone.transform, "Base", Placement.At(Anchors.Center, Vector2.Zero, new Vector2(radius * 2f, radius * 2f)), Circle, ControlColor).rectTransform;
+        var knob = UiBuilder.Image(baseObject.transform, "Knob", Placement.At(Anchors.Center, Vector2.Zero, new Vector2(radius, radius)), Circle, new Color(1f, 1f, 1f, 0.6f)).rectTransform;
 
         var stick = zone.gameObject.AddComponent<Joystick>();
         stick.movementRange = radius;
@@ -80,16 +61,9 @@ public static class TouchControls
     public static TouchPad AddLookPad(Transform parent, Vector2 anchorMin, Vector2 anchorMax, string name = "LookPad")
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rect = RectTransform.Of(go);
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.anchoredPosition = Vector2.Zero;
-        rect.sizeDelta = Vector2.Zero;
-        var image = go.AddComponent<Image>();
-        image.color = new Color(1f, 1f, 1f, 0f); // invisible, but the pointer hits it
-        return go.AddComponent<TouchPad>();
+        // Invisible, but the pointer hits it.
+        var pad = UiBuilder.Panel(parent, name, Placement.Stretch(anchorMin, anchorMax), new Color(1f, 1f, 1f, 0f), blocksPointer: true);
+        return pad.gameObject.AddComponent<TouchPad>();
     }
 
     /// <summary>A round button of <paramref name="diameter"/> that holds <paramref name="buttonName"/>, centred at <paramref name="position"/> from <paramref name="anchor"/>, with a label.</summary>
@@ -97,22 +71,15 @@ public static class TouchControls
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentException.ThrowIfNullOrEmpty(buttonName);
-        var rect = Place(new GameObject(buttonName + "Button"), parent, anchor, position, new Vector2(diameter, diameter));
-        var image = rect.gameObject.AddComponent<Image>();
-        image.sprite = Circle;
-        image.color = ControlColor;
-
-        var textObject = new GameObject("Label");
-        textObject.transform.SetParent(rect.transform, false);
-        RectTransform.Of(textObject).Stretch();
-        var text = textObject.AddComponent<Text>();
-        text.text = label ?? "";
-        text.alignment = TextAnchor.MiddleCenter;
-        text.fontSize = 22;
-        text.raycastTarget = false;
-
-        var button = rect.gameObject.AddComponent<TouchButton>();
+        var face = UiBuilder.Panel(parent, buttonName + "Button", Placement.At(anchor, position, new Vector2(diameter, diameter)), ControlColor, Circle, blocksPointer: true);
+        var text = UiBuilder.Label(face.transform, "Label", null, label ?? "", 22);
+        var button = face.gameObject.AddComponent<TouchButton>();
         button.buttonName = buttonName;
+        // Names the key or pad button that presses it too.
+        var prompt = text.gameObject.AddComponent<ButtonPrompt>();
+        prompt.Label = text;
+        prompt.ButtonName = buttonName;
+        prompt.Caption = text.text;
         return button;
     }
 
@@ -135,18 +102,5 @@ public static class TouchControls
         var sprint = AddButton(root, "Sprint", "RUN", BottomRight, new Vector2(-450f, -90f), 90f);
         var web = AddButton(root, "Web", "WEB", BottomRight, new Vector2(-440f, -220f), 90f);
         return new OnFootControls(canvas, stick, pad, jump, punch, sprint, aim, fire, web);
-    }
-
-    // A fixed-size rectangle with its centre at an offset from an anchor point of its parent.
-    static RectTransform Place(GameObject go, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        go.transform.SetParent(parent, false);
-        var rect = RectTransform.Of(go);
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return rect;
     }
 }

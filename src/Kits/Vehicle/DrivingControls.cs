@@ -31,25 +31,15 @@ public sealed record DrivingControls(Canvas canvas, Joystick steering, TouchButt
     public static Button AddTransformButton(Transform parent, string label)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var go = new GameObject("TransformButton");
-        go.transform.SetParent(parent, false);
-        var rect = RectTransform.Of(go);
-        rect.anchorMin = rect.anchorMax = new Vector2(1f, 0f);
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = new Vector2(-110f, 200f);
-        rect.sizeDelta = new Vector2(120f, 120f);
-        var image = go.AddComponent<Image>();
-        image.sprite = TouchControls.Circle;
-        image.color = new Color(1f, 0.78f, 0.2f, 0.75f);
-        var text = new GameObject("Label");
-        text.transform.SetParent(go.transform, false);
-        RectTransform.Of(text).Stretch();
-        var label2 = text.AddComponent<Text>();
-        label2.text = label + "\n[T]";
-        label2.alignment = TextAnchor.MiddleCenter;
-        label2.fontSize = 22;
-        label2.color = Color.black;
-        label2.raycastTarget = false;
+        var image = UiBuilder.Panel(parent, "TransformButton", Placement.At(Anchors.TopRight, new Vector2(-110f, 200f), new Vector2(120f, 120f)),
+            new Color(1f, 0.78f, 0.2f, 0.75f), TouchControls.Circle, blocksPointer: true);
+        var go = image.gameObject;
+        var text = UiBuilder.Label(go.transform, "Label", null, label, 22, Color.black);
+        // Names T, or the pad's Y, or the key the player bound instead.
+        var prompt = text.gameObject.AddComponent<ButtonPrompt>();
+        prompt.Label = text;
+        prompt.ButtonName = ButtonShortcut.TransformButton;
+        prompt.Caption = label;
         var button = go.AddComponent<Button>();
         go.AddComponent<ButtonShortcut>();
         return button;

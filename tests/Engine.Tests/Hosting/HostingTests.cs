@@ -44,6 +44,16 @@ public sealed class HostingTests : IDisposable
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "--bogus" }, "unknown option")]
     [InlineData(new[] { "--frame-time", "0" }, "--frame-time")]
+    [InlineData(new[] { "--frame-time", "NaN" }, "--frame-time")]
+    [InlineData(new[] { "--frame-time", "Infinity" }, "--frame-time")]
+    [InlineData(new[] { "--mode", "3" }, "--mode needs a whole number from 0 to 2")]
+    [InlineData(new[] { "--mode", "-1" }, "--mode needs a whole number from 0 to 2")]
+    [InlineData(new[] { "--level", "99999999999" }, "--level")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a directory, not an empty value")]
+    [InlineData(new[] { "--script", " " }, "--script needs a file")]
+    [InlineData(new[] { "--dump", "" }, "--dump needs a file")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot needs a file")]
+    [InlineData(new[] { "--scene", "" }, "--scene needs a scene name")]
     public void BadCommandLinesAreRefusedWithAReason(string[] args, string reason)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
@@ -110,5 +120,69 @@ public sealed class HostingTests : IDisposable
         var log = root.GetProperty("log").EnumerateArray().ToArray();
         Assert.Contains(log, l => l.GetProperty("level").GetString() == "info" && l.GetProperty("text").GetString() == "said hello there");
         Assert.Contains(log, l => l.GetProperty("level").GetString() == "warning");
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]   // endless: read up to the limit, then refused
+    [InlineData("/")]           // a directory
+    [InlineData("/nowhere/at/all.txt")]
+    public void A_script_that_is_no_readable_file_of_sane_size_gives_no_steps_and_an_error(string path)
+    {
+        Assert.Empty(InputScript.Load(path));
+        Assert.True(e.log.Has(LogLevel.Error, $"Script \"{path}\" couldn't be read"));
+    }
+
+    [Fact]
+    public async Task A_script_from_a_pipe_is_read_to_its_end()
+    {
+        var pipe = Path.Combine(Path.GetTempPath(), $"gearstorm-script-{Guid.NewGuid():N}");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        try
+        {
+            var writer = Task.Run(() => File.WriteAllText(pipe, "0.5 key W 1\n1 command say hi\n"));
+            var steps = InputScript.Load(pipe);
+            await writer;
+            Assert.Equal(["key", "command"], steps.Select(s => s.Verb));
+        }
+        finally
+        {
+            File.Delete(pipe);
+        }
+    }
+
+    [Theory]
+    [InlineData("Infinity")]
+    [InlineData("NaN")]
+    [InlineData("-1")]
+    [InlineData("1e400")]
+    public void A_key_held_for_no_sane_time_is_skipped_with_a_warning(string seconds)
+    {
+        var player = new ScriptPlayer(e.runtime, InputScript.Parse($"0 key W {seconds}"));
+        player.RunDue(0);
+        Assert.True(e.log.Has(LogLevel.Warning, "line 1: expected \"key KEY SECONDS\""));
+        Assert.True(player.Finished); // nothing held for ever
+    }
+
+    sealed class MouseWatcher : Behaviour
+    {
+        public readonly List<float> motion = new();
+        protected override void Update() => motion.Add(Input.Input.GetAxis(InputState.MouseX));
+    }
+
+    [Theory]
+    [InlineData("1 mouse 100 0", 1)]
+    [InlineData("1 mouse 100 0 0.15", 9)]   // spread over the frames of 0.15 s
+    public void AScriptMovesTheMouseByItsTotalInOneFrameOrSpreadOverItsTime(string line, int frames)
+    {
+        MouseWatcher? watcher = null;
+        e.runtime.Scenes.Register("Test", _ => watcher = new GameObject("watcher").AddComponent<MouseWatcher>());
+        var script = Path.Combine(dir, "mouse.txt");
+        File.WriteAllText(script, line + "\n0 mouse nope\n");
+        var options = LaunchOptions.Parse(["--headless", "--frames", "120", "--script", script], out _)!;
+        Assert.Equal(0, new HeadlessHost(e.runtime, options).Run("Test"));
+        var moving = watcher!.motion.Where(m => m != 0f).ToArray();
+        Assert.InRange(moving.Length, frames, frames + 1);
+        Assert.Equal(100f * Input.Input.mouseSensitivity, watcher.motion.Sum(), 3);
+        Assert.True(e.log.Has(LogLevel.Warning, "expected \"mouse DX DY [SECONDS]\""));
     }
 }

@@ -17,6 +17,7 @@ public class EffectsLibraryTests
     [InlineData(EffectKind.WreckSmoke, true)]
     [InlineData(EffectKind.Confetti, false)]
     [InlineData(EffectKind.MuzzleFlash, false)]
+    [InlineData(EffectKind.FlameJet, true)]
     public void Every_effect_shows_particles_and_a_one_shot_ends_by_itself(EffectKind kind, bool loops)
     {
         using var f = new EngineFixture();

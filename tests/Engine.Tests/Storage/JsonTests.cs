@@ -73,4 +73,19 @@ public class JsonTests
         Assert.Equal("x", Assert.Single(back.players).Name);
         Assert.True(Json.SerializerOptions.IsReadOnly);
     }
+
+    [Fact]
+    public void Measures_are_rounded_and_what_is_no_finite_number_is_null()
+    {
+        var text = Json.Write(w =>
+        {
+            w.WriteStartObject();
+            Json.WriteMeasure(w, "a", 1.234567);
+            Json.WriteMeasure(w, "b", double.NaN);
+            Json.WriteMeasure(w, "c", float.NegativeInfinity);
+            Json.WriteMeasures(w, "v", new System.Numerics.Vector3(float.PositiveInfinity, 2f, -0.00001f));
+            w.WriteEndObject();
+        });
+        Assert.Equal("{\n    \"a\": 1.2346,\n    \"b\": null,\n    \"c\": null,\n    \"v\": [\n        null,\n        2,\n        0\n    ]\n}", text);
+    }
 }

@@ -48,12 +48,22 @@ public sealed class LevelRouteTests : GameplaySceneTest
             var from = level.Spawn;
             foreach (var goal in level.Goals)
             {
-                if (!NavMesh.CalculatePath(from, goal.Position, NavMesh.AllAreas, path) || path.status != NavMeshPathStatus.PathComplete)
-                    faults.Add($"level {n + 1}: no walkable route from {from} to {goal.Position} ({path.status})");
-                from = goal.Position;
+                // A goal on a roof is walked to the foot of its building's south wall; the climb is played in RooftopLevelTests.
+                var to = goal.Position.Y > CityPlan.CurbHeight + 0.01f ? FootOfSouthWall(goal.Position) : goal.Position;
+                if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path) || path.status != NavMeshPathStatus.PathComplete)
+                    faults.Add($"level {n + 1}: no walkable route from {from} to {to} ({path.status})");
+                from = to;
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    static readonly CityPlan Plan = CityPlan.Create();
+
+    static Vector3 FootOfSouthWall(Vector3 roof)
+    {
+        var b = Plan.Buildings.First(b => MathF.Abs(roof.X - b.Center.X) <= b.Size.X / 2 && MathF.Abs(roof.Z - b.Center.Z) <= b.Size.Z / 2);
+        return LevelTable.Ground(roof.X, b.Center.Z - b.Size.Z / 2 - 3f);
     }
 
     [Fact]

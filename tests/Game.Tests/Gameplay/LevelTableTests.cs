@@ -29,6 +29,14 @@ public sealed class LevelTableTests
             foreach (var p in places)
             {
                 Assert.True(MathF.Abs(p.X) < CityPlan.HalfExtent - 3f && MathF.Abs(p.Z) < CityPlan.HalfExtent - 3f, $"{name} level {number}: {p} is outside the city");
+                // A goal up high stands on a roof, with room round it for the ring.
+                if (p.Y > CityPlan.CurbHeight + 0.01f)
+                {
+                    var roof = plan.Buildings.FirstOrDefault(b => MathF.Abs(p.Y - (b.Center.Y + b.Size.Y / 2)) < 0.01f
+                        && MathF.Abs(p.X - b.Center.X) < b.Size.X / 2 - GoalArea.Radius && MathF.Abs(p.Z - b.Center.Z) < b.Size.Z / 2 - GoalArea.Radius);
+                    Assert.True(roof is not null, $"{name} level {number}: {p} is in the air");
+                    continue;
+                }
                 var inside = plan.Buildings.FirstOrDefault(b =>
                     MathF.Abs(p.X - b.Center.X) < b.Size.X / 2 + GoalArea.Radius && MathF.Abs(p.Z - b.Center.Z) < b.Size.Z / 2 + GoalArea.Radius);
                 Assert.True(inside is null, $"{name} level {number}: {p} touches a building at {inside?.Center}");

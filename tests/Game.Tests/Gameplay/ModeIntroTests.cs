@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.UI;
@@ -38,6 +39,9 @@ public sealed class ModeIntroTests : GameTest
         SettingsKeys.Set(SettingsKeys.Mode, 1);
         GameManager.Instance.CurrentLevel = 2;
         var (type, text, ok, panel) = Intro(["first", "Reach the ring"], 1f);
+        type.sound = panel.AddComponent<AudioSource>();
+        type.letterSound = AudioClip.Create("letter", new float[64]);
+        var backend = (HeadlessAudioBackend)AudioSystem.For(Runtime).backend;
         // Paused game time must not hold the intro back.
         Time.timeScale = 0f;
         Runtime.RunFrames(1);
@@ -45,12 +49,14 @@ public sealed class ModeIntroTests : GameTest
         Assert.Equal("R", text.text);
         Runtime.RunFrames(60 * 3);
         Assert.Equal("Reac", text.text);
+        Assert.Equal(4, backend.PlayCount("letter")); // one tick a letter, as it appears
         Assert.False(ok.activeSelf);
         Runtime.RunFrames(60 * 2 + 1);
         Assert.True(ok.activeSelf);
         Assert.True(text.text.Length < type.message.Length);
         Runtime.RunFrames(60 * 10);
         Assert.Equal("Reach the ring", text.text);
+        Assert.Equal("Reach the ring".Length, backend.PlayCount("letter"));
 
         type.OnOKButton();
         Assert.False(panel.activeSelf);

@@ -131,19 +131,20 @@ public sealed class AimTests : GameTest
         SameRotation(new Vector3(0f, 5f, 0f), rig.pin.localEulerAngles);
     }
 
+    // A full look held for 300 frames: the input eases in (lerp 0.5 a second) to sensitivity × frame time a frame,
+    // so the turn is sensitivity / 60 × (300 − 119 × (1 − (119/120)^300)) degrees: 31.8 at 10, twice that zoomed in.
     [Theory]
     [InlineData(false, false, 0f)]
-    [InlineData(true, false, 1f)]
-    [InlineData(false, true, 1f)]
-    public void The_side_look_turns_the_hero_only_while_aiming_or_with_swipe(bool swipe, bool aiming, float turns)
+    [InlineData(true, false, 31.8f)]
+    [InlineData(false, true, 63.6f)]
+    public void The_side_look_turns_the_hero_only_while_aiming_or_with_swipe(bool swipe, bool aiming, float degrees)
     {
         var rig = new AimRig(Runtime, a => a.UseSwipe = swipe);
         if (aiming) rig.Press("Zoom");
         VirtualInput.SetAxis(VirtualInput.LookX, 1f);
         Runtime.RunFrames(300);
         var yaw = Maths.ToEuler(rig.hero.transform.rotation).Y;
-        if (turns == 0f) Assert.Equal(0f, yaw, 3);
-        else Assert.InRange(yaw, 0.5f, 180f); // a positive look turns +Z towards +X
+        Assert.True(MathF.Abs(yaw - degrees) < 1f, $"turned {yaw}°, not {degrees}°"); // a positive look turns +Z towards +X
     }
 
     [Theory]

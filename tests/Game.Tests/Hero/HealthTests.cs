@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.Animation;
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Physics;
@@ -178,15 +179,32 @@ public sealed class HealthTests : GameTest
         Assert.Single(s.target.hits);
     }
 
-    [Fact]
-    public void A_display_copy_s_punch_plays_the_sound_only_with_a_hero_health_and_never_arms()
+    HeadlessAudioBackend Audio => (HeadlessAudioBackend)AudioSystem.For(Runtime).backend;
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Each_punch_plays_the_swing_only_with_a_hero_health_and_a_display_copy_never_arms(bool withHealth, bool selection)
     {
-        var s = MakeMelee(selection: true);
+        var s = MakeMelee(selection);
+        if (withHealth)
+        {
+            var health = new GameObject("Health").AddComponent<HealthManager>();
+            health.Source = health.gameObject.AddComponent<AudioSource>();
+            health.Clip = AudioClip.Create("swing", new float[64]);
+            Frames(1);
+        }
+        Audio.Clear();
+
         VirtualInputSystem.Current.PressButton("Fire2");
         Frames(10);
+
         Assert.Equal("Punch1", State(s.animator));
-        Assert.False(s.fist.enabled);
-        Assert.Empty(s.target.hits);
+        Assert.Equal(withHealth ? 1 : 0, Audio.PlayCount("swing"));
+        if (!withHealth) Assert.Empty(Audio.events); // nothing else sounds instead
+        Assert.Equal(!selection, s.fist.enabled);
+        Assert.Equal(selection ? 0 : 1, s.target.hits.Count);
     }
 
     [Fact]
@@ -196,7 +214,10 @@ public sealed class HealthTests : GameTest
         var fist = fistObject.AddComponent<SphereCollider>();
         fist.isTrigger = true;
         fistObject.AddComponent<Rigidbody>().isKinematic = true;
-        fistObject.AddComponent<SendDamage>().DamageAmount = 40f;
+        var send = fistObject.AddComponent<SendDamage>();
+        send.DamageAmount = 40f;
+        send.Source = fistObject.AddComponent<AudioSource>();
+        send.Clip = AudioClip.Create("hit", new float[64]);
 
         var enemy = new GameObject("Soldier") { tag = SendDamage.EnemyTag };
         enemy.transform.position = new Vector3(0f, 0f, 5f);
@@ -213,11 +234,13 @@ public sealed class HealthTests : GameTest
         Assert.Equal(40f, ai.direct);
         Assert.Equal(1, ai.appliedCount);
         Assert.Equal(40f, ai.applied);
+        Assert.Equal(1, Audio.PlayCount("hit"));
 
         fistObject.transform.position = bystander.transform.position;
         Frames(3);
         Assert.Empty(probe.hits);
         Assert.Equal(1, ai.appliedCount);
+        Assert.Equal(1, Audio.PlayCount("hit")); // a hit that lands on no enemy makes no sound
     }
 
     // ---- hand IK ----
@@ -288,6 +311,28 @@ public sealed class HealthTests : GameTest
         steps.RightFoot(); // no clip: nothing to play, nothing thrown
         steps.LeftFoot();
         Assert.Empty(LogLines.Lines(LogLevel.Error));
+
+        // Each foot its own clip, on the footstep source.
+        steps.RightFootClip = AudioClip.Create("right", new float[64]);
+        steps.LeftFootClip = AudioClip.Create("left", new float[64]);
+        steps.RightFoot();
+        steps.RightFoot();
+        steps.LeftFoot();
+        Assert.Equal((2, 1), (Audio.PlayCount("right"), Audio.PlayCount("left")));
+    }
+
+    [Fact]
+    public void The_heros_punch_swings_with_one_sound_and_lands_with_another_on_each_fist()
+    {
+        var parts = Game.Content.Hero.HeroFactory.Build(new Vector3(0f, 0.05f, 0f));
+        var health = parts.hero.GetComponent<HealthManager>()!;
+        Assert.Same(Game.Content.Sounds.SoundBank.Swing, health.Clip);
+        var fists = parts.hero.GetComponent<TPUserControl>()!.Col.Select(c => c.GetComponent<SendDamage>()!).ToArray();
+        Assert.Equal(2, fists.Length);
+        Assert.All(fists, f => Assert.Same(Game.Content.Sounds.SoundBank.Impact, f.Clip));
+        Assert.All(fists, f => Assert.True(f.Source.IsAlive() && f.Source != health.Source));
+        var steps = parts.hero.GetComponent<FootStep>()!;
+        Assert.NotSame(steps.RightFootClip, steps.LeftFootClip);
     }
 
     // ---- death ----

@@ -229,6 +229,42 @@ public sealed class WebAndWallTests : GameTest
     }
 
     [Fact]
+    public void A_hero_hidden_on_a_wall_or_a_rope_comes_back_on_its_feet_under_physics()
+    {
+        Wall(15);
+        web.swinging = true;
+        Frames(2);
+        Assert.True(web.stickToWall);
+        hero.SetActive(false);
+        Frames(1);
+        hero.SetActive(true);
+        Frames(2);
+        Assert.False(web.stickToWall);
+        Assert.False(body.isKinematic);
+        Assert.True(body.useGravity);
+
+        var building = new GameObject("Building") { layer = 15 };
+        building.transform.position = new Vector3(0f, 15f, -25f);
+        building.AddComponent<BoxCollider>().size = new Vector3(20f, 30f, 10f);
+        GameplayTeleport(new Vector3(0f, 0.05f, -5f));
+        hero.transform.rotation = M.Euler(0f, 180f, 0f);
+        var shooter = hero.AddComponent<WebShooter>();
+        Frames(2);
+        Assert.True(shooter.Shoot());
+        for (var i = 0; i < 90 && !shooter.attached; i++) Frames(1);
+        hero.SetActive(false);
+        Frames(1);
+        hero.SetActive(true);
+        Frames(2);
+        Assert.False(web.swinging);
+        Assert.False(shooter.attached);
+        // Walking again, and the web shoots again.
+        Assert.True(shooter.Shoot());
+        for (var i = 0; i < 90 && !shooter.attached; i++) Frames(1);
+        Assert.True(shooter.attached);
+    }
+
+    [Fact]
     public void With_no_building_in_reach_the_web_control_does_nothing()
     {
         Wall(15, x: 60f);

@@ -122,19 +122,21 @@ public sealed class ControllerOutcomeTests : LevelTestBase
         Assert.Equal(expected, SettingsKeys.Get(SettingsKeys.UnlockedModes));
     }
 
-    [Fact]
-    public void A_loss_shows_its_reason_then_the_failure_panel_after_its_delay()
+    [Theory]
+    [InlineData(0, "Out of time", true)]
+    [InlineData(1, "You were destroyed", false)]
+    public void A_loss_shows_its_reason_then_the_failure_panel_after_its_delay(int reason, string text, bool crashIcon)
     {
         StartLevel(mode: 1, level: 2, configure: rig => rig.Controller.GameLooseDelay = 1.5f);
         var rig = Scene;
         Objective();
 
-        Session.GameLoose(1);
-        Session.GameLoose(0);
+        Session.GameLoose(reason);
+        Session.GameLoose(1 - reason); // only the first loss counts
 
         Assert.True(Shown(rig.Ui.ReasonObject));
-        Assert.Equal("You were destroyed", rig.Ui.GameOverText!.text);
-        Assert.Null(rig.Ui.GameOverLogo!.sprite);
+        Assert.Equal(text, rig.Ui.GameOverText!.text);
+        Assert.Same(crashIcon ? rig.CrashIcon : null, rig.Ui.GameOverLogo!.sprite);
         Assert.Equal(1, Played("level-failed"));
         Assert.Equal(0, Played("level-complete"));
         Assert.All(rig.Sfx.BGMusicLoops, loop => Assert.False(loop.activeSelf));

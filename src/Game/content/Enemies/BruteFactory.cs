@@ -115,7 +115,8 @@ public static class BruteFactory
         enemy.wanderTimer = 6f;
         enemy.useSpecial = true;
         enemy.SpecialAttackDelay = tune.SpecialDelay;
-        enemy.DelayTime = 1.4f;
+        // The ragdoll takes over once the knees have given way.
+        enemy.DelayTime = BruteClips.RagdollFrom;
         enemy.IdleState = BruteAnimation.Idle;
         enemy.WalkState = BruteAnimation.Walk;
         enemy.DeadState = BruteAnimation.Dead;
@@ -136,6 +137,10 @@ public static class BruteFactory
         enemy.FG = HealthBar(BruteModel.Find(go, BruteModel.HealthBarAnchorName)!, kind);
         enemy.ExplosinParticles = DeathBlast;
         enemy.EventDead.AddListener(voice.Die);
+        var fall = go.AddComponent<BruteRagdoll>();
+        fall.Enemy = enemy;
+        fall.Mass = kind == BruteKind.Boss ? 400f : 250f;
+        enemy.DelayedEventDead.AddListener(fall.Fall);
         return go;
     }
 
@@ -150,6 +155,10 @@ public static class BruteFactory
         // The hand's joint is inside the scaled skeleton: the radius is in its units.
         sphere.radius = 0.16f;
         sphere.isTrigger = true;
+        // A body of its own that follows the hand: a collider moving inside the brute's body would be reshaped every step.
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
         go.AddComponent<AIHitBoxDamage>().Type = type;
     }
 
@@ -158,74 +167,22 @@ public static class BruteFactory
         var go = new GameObject("FireThrowParticles");
         go.transform.SetParent(mouth, false);
         var p = go.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.loop = true;
-        p.duration = 1f;
-        p.emissionRate = 90f;
-        p.maxParticles = 200;
-        p.startLifetime = new MinMaxFloat(0.35f, 0.6f);
-        p.startSpeed = new MinMaxFloat(7f, 10f);
-        p.startSize = new MinMaxFloat(0.25f, 0.55f);
-        p.startColor = kind == BruteKind.Boss
-            ? new MinMaxColor(Color.FromHex("#FFE066"), Color.FromHex("#FF5A00"))
-            : new MinMaxColor(Color.FromHex("#FFB13B"), Color.FromHex("#E8320E"));
-        p.shape = new ParticleShape(ParticleShapeType.Cone) { angle = 12f, radius = 0.05f };
-        p.simulationSpace = ParticleSystemSimulationSpace.World;
-        p.gravityModifier = -0.15f;
-        p.sizeOverLifetime = new ParticleCurve((0f, 0.6f), (1f, 1.8f));
-        p.material = new Material("Brute Fire") { unlit = true, emissionColor = Color.FromHex("#FF7A1A"), emissionStrength = 2.5f };
+        EffectsLibrary.Configure(p, EffectKind.FlameJet, kind == BruteKind.Boss ? Color.FromHex("#FF5A00") : Color.FromHex("#E8320E"), playOnAwake: false);
         return p;
     }
 
-    // A bar over the head, in the world, facing the camera: a dark frame and the fill (the enemy's FG).
+    // A bar over the head, in the world, facing the camera: the fill is the enemy's FG, which it tweens.
     static Image HealthBar(Transform anchor, BruteKind kind)
     {
-        var canvasObject = new GameObject("HealthBarCanvas");
-        canvasObject.transform.SetParent(anchor, false);
-        canvasObject.transform.localScale = Vector3.One * 0.01f;
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.WorldSpace;
-        var width = kind == BruteKind.Boss ? 160f : 120f;
-        canvas.rectTransform.sizeDelta = new Vector2(width, 16f);
-
-        var bar = new GameObject("HealthBar");
-        bar.transform.SetParent(canvasObject.transform, false);
-        var frame = RectTransform.Of(bar);
-        frame.sizeDelta = new Vector2(width, 16f);
-        var back = bar.AddComponent<Image>();
-        back.color = new Color(0f, 0f, 0f, 0.6f);
-        back.raycastTarget = false;
-
-        var fg = new GameObject("FG");
-        fg.transform.SetParent(bar.transform, false);
-        var fill = RectTransform.Of(fg);
-        fill.sizeDelta = new Vector2(width - 6f, 10f);
-        var image = fg.AddComponent<Image>();
-        image.color = kind == BruteKind.Boss ? Color.FromHex("#FFB020") : Color.FromHex("#E53935");
-        image.type = Image.Type.Filled;
-        image.fillMethod = Image.FillMethod.Horizontal;
-        image.fillAmount = 1f;
-        image.raycastTarget = false;
-        return image;
+        var bar = UiBuilder.WorldHealthBar(anchor, 0f, kind == BruteKind.Boss ? Color.FromHex("#FFB020") : Color.FromHex("#E53935"),
+            kind == BruteKind.Boss ? 160f : 120f);
+        return bar.fill;
     }
 
     /// <summary>The blast left where a brute dies: a flash of fire and a cloud of sparks and smoke.</summary>
     public static Prefab DeathBlast { get; } = new("BruteDeathBlast", () =>
     {
-        var go = new GameObject("BruteDeathBlast");
-        var p = go.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.loop = false;
-        p.duration = 0.5f;
-        p.emissionRate = 0f;
-        p.bursts.Add(new ParticleBurst(0f, 60));
-        p.startLifetime = new MinMaxFloat(0.5f, 1.2f);
-        p.startSpeed = new MinMaxFloat(3f, 8f);
-        p.startSize = new MinMaxFloat(0.3f, 0.8f);
-        p.startColor = new MinMaxColor(Color.FromHex("#FFD25A"), Color.FromHex("#5A5A5A"));
-        p.gravityModifier = 0.3f;
-        p.shape = new ParticleShape(ParticleShapeType.Sphere) { radius = 0.6f };
-        p.material = new Material("Brute Blast") { unlit = true, emissionColor = Color.FromHex("#FF8A2A"), emissionStrength = 1.5f };
+        var go = EffectsLibrary.Build(EffectKind.Explosion, name: "BruteDeathBlast");
         go.AddComponent<DestroyAfterTime>().DestroyTime = 3f;
         return go;
     });

@@ -9,7 +9,7 @@ public class BruteVoice : Behaviour
 {
     public AudioSource? Source;
 
-    public void Swing() => Play(SoundBank.Swing);
+    public void Swing() => Play(SoundBank.BruteSwing);
 
     public void Roar() => Play(SoundBank.Roar);
 

@@ -57,16 +57,16 @@ public static class MenuBackdrop
         music.volume = 0.35f;
         music.playOnAwake = true;
 
-        var go = new GameObject("ScreenFader");
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = FaderOrder;
-        RectTransform.Of(go).Stretch();
-        var cover = new GameObject("FaderImage");
-        cover.transform.SetParent(go.transform, false);
-        RectTransform.Of(cover).Stretch();
-        var image = cover.AddComponent<Image>();
-        image.color = Color.black;
-        image.raycastTarget = false;
+        var ticks = music.gameObject.AddComponent<AudioSource>();
+        ticks.playOnAwake = false;
+        ticks.volume = 0.25f;
+        ticks.pitch = 1.6f;
+        var focus = music.gameObject.AddComponent<FocusSound>();
+        focus.Source = ticks;
+        focus.Clip = SoundBank.Click;
+
+        var go = UiBuilder.Canvas("ScreenFader", FaderOrder).gameObject;
+        var cover = UiBuilder.Panel(go.transform, "FaderImage", Placement.Fill(), Color.black).gameObject;
         cover.AddComponent<ScreenFader>();
         go.AddComponent<FadeOnEnter>();
     }

@@ -32,12 +32,12 @@ public static class GamePlayLevels
             Minutes: 1, Seconds: 25,
             Rewards: [Band(50, 100, 100), Band(0, 49, 50)],
             Enemies: []),
-        // 3: 145 m, no countdown
-        new(Spawn: Plaza, SpawnYaw: 74f,
+        // 3: 140 m, no countdown; the last goal is on the roof behind the striped billboard
+        new(Spawn: Plaza, SpawnYaw: 38f,
             Goals: [
-                Goal(31, 0, "Head to 4th Street between C and D Avenue"),
-                Goal(62, -62, "Now run to the middle of the east park"),
-                Goal(93, -31, "Finish at the crossing of 5th Street and C Avenue"),
+                Goal(31, 31, "Head to the crossing of 4th Street and D Avenue"),
+                Goal(-31, 31, "Now run to the crossing of 3rd Street and D Avenue"),
+                RoofGoal(-11, 48, "Walk into the striped billboard across D Avenue and keep walking: you climb it to the roof"),
             ],
             Items: [Crate(-4, -20)],
             Minutes: 0, Seconds: 0,
@@ -54,12 +54,12 @@ public static class GamePlayLevels
             Minutes: 2, Seconds: 5,
             Rewards: [],
             Enemies: []),
-        // 5: 186 m, no countdown
+        // 5: 169 m, no countdown; the last goal is on a roof reached by the web
         new(Spawn: Street(31, -31), SpawnYaw: 90f,
             Goals: [
                 Goal(93, -31, "Head to the crossing of 5th Street and C Avenue"),
                 Goal(93, 31, "Now run to the crossing of 5th Street and D Avenue"),
-                Goal(31, 31, "Finish at the crossing of 4th Street and D Avenue"),
+                RoofGoal(51, 48, "Face the building north of D Avenue by 4th Street, press WEB (E) to swing onto its wall, then hold forward to crawl up to the roof"),
             ],
             Items: [Crate(3, -13)],
             Minutes: 0, Seconds: 0,

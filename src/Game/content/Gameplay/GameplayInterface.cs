@@ -42,12 +42,8 @@ public sealed class GameplayInterface
     {
         var ui = new GameplayInterface();
         var d = ui.Dialogues;
-        var go = new GameObject("GameplayCanvas");
-        go.transform.SetParent(parent, false);
-        ui.Canvas = go.AddComponent<Canvas>();
-        ui.Canvas.sortingOrder = SortingOrder;
-        RectTransform.Of(go).Stretch();
-        var root = go.transform;
+        ui.Canvas = UiBuilder.Canvas("GameplayCanvas", SortingOrder, parent);
+        var root = ui.Canvas.transform;
 
         // ---- always on: instruction line, countdown, pause ----
         var line = Box("InstructionLine", root, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(600f, 48f), new Color(0f, 0f, 0f, 0.45f));
@@ -86,11 +82,17 @@ public sealed class GameplayInterface
         d.HelpScreen = Overlay("HelpScreen", root);
         var helpCard = CardBox(d.HelpScreen.transform, new Vector2(760f, 520f), "HOW TO PLAY");
         var helpText = Label("HelpText", helpCard, HelpLines, 24, Color.white);
-        var helpRect = RectTransform.Of(helpText.gameObject);
-        helpRect.Stretch();
+        var helpRect = helpText.rectTransform;
         helpRect.offsetMin = new Vector2(40f, 90f);
         helpRect.offsetMax = new Vector2(-40f, -100f);
         helpText.alignment = TextAnchor.UpperLeft;
+        helpText.fontSize = 19;
+        // The keys as the player has them bound, rewritten after a rebind.
+        var keys = helpText.gameObject.AddComponent<Gearstorm.Game.Hero.KeysCard>();
+        keys.Lines = helpText;
+        keys.ToggleWithKey = false;
+        keys.Before = HelpIntro;
+        keys.After = HelpOutro;
         ui.HelpBackButton = MakeButton("HelpBackButton", helpCard, Centre, new Vector2(0f, 200f), Wide, "Back");
 
         // ---- exit dialog ----
@@ -135,13 +137,9 @@ public sealed class GameplayInterface
         return ui;
     }
 
-    const string HelpLines =
-        "Walk into the glowing ring to finish each objective; the line at the top says where to go next.\n\n" +
-        "Move: W A S D or the left stick    Look: mouse or the right stick\n" +
-        "Run: Shift    Jump: Space    Crouch: C\n" +
-        "Aim: right mouse button    Shoot: left mouse button    Punch: F\n" +
-        "Pause: Escape\n\n" +
-        "Pick up ammunition crates on the way. Watch the clock on timed levels: it turns red in the last 15 seconds.";
+    const string HelpIntro = "Walk into the glowing ring to finish each objective; the line at the top says where to go next.\n\n";
+    const string HelpOutro = "\n\nPick up ammunition crates on the way. Watch the clock on timed levels: it turns red in the last 15 seconds.";
+    const string HelpLines = HelpIntro + HelpOutro;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Wide = new(320f, 64f);
@@ -151,66 +149,21 @@ public sealed class GameplayInterface
     // A full-screen dimmer that swallows clicks to the game below: one panel.
     static GameObject Overlay(string name, Transform parent, Color? color = null)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        RectTransform.Of(go).Stretch();
-        go.AddComponent<Image>().color = color ?? Dim;
+        var go = UiBuilder.Overlay(parent, name, color ?? Dim).gameObject;
         Panel(go);
         return go;
     }
 
-    static Transform CardBox(Transform overlay, Vector2 size, string title)
-    {
-        var card = Box("Card", overlay, Centre, Vector2.Zero, size, Card);
-        card.GetComponent<Image>()!.sprite = new Sprite("Panel");
-        var heading = Label("Title", card.transform, title, 44, Accent);
-        var rect = heading.rectTransform;
-        rect.anchorMin = new Vector2(0f, 0f);
-        rect.anchorMax = new Vector2(1f, 0f);
-        rect.pivot = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(0f, 24f);
-        rect.sizeDelta = new Vector2(0f, 60f);
-        return card.transform;
-    }
+    static Transform CardBox(Transform overlay, Vector2 size, string title) =>
+        UiBuilder.Card(overlay, "Card", Placement.At(Centre, Vector2.Zero, size), title, Card).transform;
 
-    static GameObject Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rect = RectTransform.Of(go);
-        rect.anchorMin = rect.anchorMax = anchor;
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = false;
-        return go;
-    }
+    static GameObject Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color) =>
+        UiBuilder.Panel(parent, name, Placement.At(anchor, position, size), color).gameObject;
 
-    static Text Label(string name, Transform parent, string text, int size, Color color)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        RectTransform.Of(go).Stretch();
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.color = color;
-        label.raycastTarget = false;
-        return label;
-    }
+    static Text Label(string name, Transform parent, string text, int size, Color color) =>
+        UiBuilder.Label(parent, name, null, text, size, color);
 
-    static Button MakeButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, string sprite = "Button")
-    {
-        var go = Box(name, parent, anchor, position, size, ButtonColor);
-        var image = go.GetComponent<Image>()!;
-        image.sprite = new Sprite(sprite);
-        image.raycastTarget = true;
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = image;
-        if (text.Length > 0) Label("Text", go.transform, text, 28, Color.white);
-        return button;
-    }
+    static Button MakeButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, string sprite = "Button") =>
+        UiBuilder.Button(parent, name, Placement.At(anchor, position, size), text, color: ButtonColor,
+            sprite: sprite == "Button" ? UiBuilder.ButtonSprite : new Sprite(sprite));
 }

@@ -19,6 +19,28 @@ public static class LevelTable
     /// <summary>An objective whose goal area stands at (x, z).</summary>
     public static GoalEntry Goal(float x, float z, string instruction) => new(Ground(x, z), instruction);
 
+    /// <summary>
+    /// An objective whose goal area stands on the roof of the building at (x, z), reached by walking up a climbing
+    /// wall or by the web.
+    /// </summary>
+    /// <exception cref="ArgumentException">No building stands at (x, z).</exception>
+    public static GoalEntry RoofGoal(float x, float z, string instruction) => new(Roof(x, z), instruction);
+
+    /// <summary>The point on the roof of the building standing at (x, z).</summary>
+    /// <exception cref="ArgumentException">No building stands at (x, z).</exception>
+    public static Vector3 Roof(float x, float z)
+    {
+        foreach (var b in City.Value.Buildings)
+        {
+            if (MathF.Abs(x - b.Center.X) <= b.Size.X / 2 && MathF.Abs(z - b.Center.Z) <= b.Size.Z / 2)
+                return new Vector3(x, b.Center.Y + b.Size.Y / 2, z);
+        }
+        throw new ArgumentException($"No building stands at ({x}, {z}) for a rooftop goal");
+    }
+
+    // The city every gameplay scene builds (its default seed).
+    static readonly Lazy<CityPlan> City = new(() => CityPlan.Create());
+
     /// <summary>An ammunition crate at (x, z).</summary>
     public static ItemEntry Crate(float x, float z) => new(ItemEntry.AmmoCrate, Ground(x, z));
 

@@ -24,8 +24,8 @@ public static class HeroDump
         }
         var t = character.transform;
         writer.WriteStartObject("hero");
-        Vector(writer, "position", t.position);
-        Vector(writer, "rotation", t.eulerAngles);
+        Json.WriteMeasures(writer, "position", t.position);
+        Json.WriteMeasures(writer, "rotation", t.eulerAngles);
         var health = character.GetComponent<HealthManager>() ?? HealthManager.Instance;
         Json.WriteMeasure(writer, "health", health.IsAlive() ? health!.Health : 0f);
         writer.WriteBoolean("grounded", character.m_IsGrounded);
@@ -48,14 +48,5 @@ public static class HeroDump
         var tagged = GameObject.FindWithTag(HeroFactory.HeroTag);
         if (tagged is not null && tagged.GetComponent<TPCharacter>() is { } character) return character;
         return EngineObject.FindObjectOfType<TPCharacter>(includeInactive: true);
-    }
-
-    static void Vector(Utf8JsonWriter writer, string name, System.Numerics.Vector3 v)
-    {
-        writer.WriteStartArray(name);
-        Json.WriteMeasureValue(writer, v.X);
-        Json.WriteMeasureValue(writer, v.Y);
-        Json.WriteMeasureValue(writer, v.Z);
-        writer.WriteEndArray();
     }
 }

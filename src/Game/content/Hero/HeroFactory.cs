@@ -88,6 +88,15 @@ public static class HeroFactory
         character.m_GroundCheckDistance = GroundProbe;
         var control = hero.AddComponent<TPUserControl>();
         control.Col = [Fist(hero, RobotSkeleton.RightHand), Fist(hero, RobotSkeleton.LeftHand)];
+        // A fist that lands is heard on its own source, so the swing and the hit can sound together.
+        var hits = hero.AddComponent<AudioSource>();
+        hits.playOnAwake = false;
+        foreach (var fist in control.Col)
+        {
+            var damage = fist.GetComponent<SendDamage>()!;
+            damage.Source = hits;
+            damage.Clip = SoundBank.Impact;
+        }
         hero.AddComponent<NovaEffect>().NovaBlast = LandingBlast(hero.transform);
 
         // ---- health ----
@@ -95,7 +104,7 @@ public static class HeroFactory
         var swing = hero.AddComponent<AudioSource>();
         swing.playOnAwake = false;
         health.Source = swing;
-        health.Clip = SoundBank.Impact;
+        health.Clip = SoundBank.Swing;
         hero.AddComponent<HeroDeath>().Health = health;
         var steps = hero.AddComponent<FootStep>();
         steps.volume = 0.5f;
@@ -127,6 +136,7 @@ public static class HeroFactory
         if (withControls)
         {
             controls = TouchControls.BuildOnFoot();
+            AddPrompts(controls);
             character.AimButton = controls.aim.gameObject;
             (hud, bar) = Hud(aim, skin ?? ChosenSkin());
             health.HealthBar = bar;
@@ -135,6 +145,10 @@ public static class HeroFactory
     }
 
     // ---- parts ----
+
+    // The controls show by touch and hide for keys and pads, as the player chose (their buttons name their bindings).
+    static void AddPrompts(OnFootControls controls) =>
+        controls.canvas.gameObject.AddComponent<OnScreenControlsVisibility>().Controls = controls.canvas;
 
     // A fist: a trigger on the hand bone, off until a punch arms it.
     static Collider Fist(GameObject hero, string bone)
@@ -260,7 +274,7 @@ public static class HeroFactory
         var go = new GameObject("Hero Camera") { tag = Camera.MainCameraTag };
         go.transform.SetPositionAndRotation(hero.position + Vector3.Transform(new Vector3(0f, 2.5f, -3f), hero.rotation), hero.rotation);
         var camera = go.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
+        camera.fieldOfView = PlayerPreferences.FieldOfView;
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = 900f;
         camera.backgroundColor = CityBuilder.SkyColor;
@@ -277,51 +291,34 @@ public static class HeroFactory
     static (Canvas, Image) Hud(aimNshoot aim, int skin)
     {
         var canvas = TouchControls.CreateCanvas("HeroHud", sortingOrder: 11);
+        var root = canvas.transform;
 
-        var portrait = Widget("Portrait", canvas.transform, new Vector2(0f, 0f), new Vector2(56f, 56f), new Vector2(80f, 80f));
-        var picture = portrait.gameObject.AddComponent<RawImage>();
-        picture.SetPicture(GamePictures.HeroPortrait(skin));
-        picture.raycastTarget = false;
+        UiBuilder.Picture(root, "Portrait", Placement.Corner(Anchors.TopLeft, new Vector2(80f, 80f), new Vector2(16f, 16f)), GamePictures.HeroPortrait(skin));
+        var fill = UiBuilder.Bar(root, "HealthBar", Placement.At(Anchors.TopLeft, new Vector2(260f, 40f), new Vector2(300f, 26f)),
+            new Color(0f, 0f, 0f, 0.5f), Color.FromHex("#3FD46B"));
 
-        var frame = Widget("HealthBar", canvas.transform, new Vector2(0f, 0f), new Vector2(260f, 40f), new Vector2(300f, 26f));
-        var back = frame.gameObject.AddComponent<Image>();
-        back.color = new Color(0f, 0f, 0f, 0.5f);
-        back.raycastTarget = false;
-        var fillRect = Widget("Fill", frame.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(292f, 18f));
-        var fill = fillRect.gameObject.AddComponent<Image>();
-        fill.color = Color.FromHex("#3FD46B");
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 1f;
-        fill.raycastTarget = false;
-
-        var cross = Widget("Crosshair", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f));
-        var crossImage = cross.gameObject.AddComponent<Image>();
-        crossImage.sprite = TouchControls.Circle;
-        crossImage.color = Color.white;
-        crossImage.raycastTarget = false;
+        var cross = UiBuilder.Image(root, "Crosshair", Placement.At(Anchors.Center, Vector2.Zero, new Vector2(22f, 22f)), TouchControls.Circle, Color.white);
         cross.gameObject.SetActive(false);
         aim._shoot.Crosshair = cross.transform;
 
-        var ammo = Widget("Ammunition", canvas.transform, new Vector2(1f, 0f), new Vector2(-110f, 40f), new Vector2(180f, 40f));
-        var text = ammo.gameObject.AddComponent<Text>();
-        text.fontSize = 30;
-        text.alignment = TextAnchor.MiddleRight;
-        text.raycastTarget = false;
-        ammo.gameObject.AddComponent<BulletsTracker>().BulletAmount = text;
+        var text = UiBuilder.Label(root, "Ammunition", Placement.At(Anchors.TopRight, new Vector2(-110f, 40f), new Vector2(180f, 40f)), "", 30,
+            alignment: TextAnchor.MiddleRight);
+        text.gameObject.AddComponent<BulletsTracker>().BulletAmount = text;
+        KeysCardOn(canvas);
         return (canvas, fill);
     }
 
-    static RectTransform Widget(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    // F1: the controls as bound, on a plate in the middle of the screen.
+    static void KeysCardOn(Canvas canvas)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rect = RectTransform.Of(go);
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return rect;
+        var card = UiBuilder.Panel(canvas.transform, "KeysCard", Placement.At(Anchors.Center, Vector2.Zero, new Vector2(980f, 470f)),
+            new Color(0.06f, 0.08f, 0.12f, 0.92f), UiBuilder.PanelSprite);
+        UiBuilder.Label(card.transform, "Title", Placement.At(Anchors.Top, new Vector2(0f, 40f), new Vector2(900f, 50f)), "CONTROLS   (F1 to close)", 30,
+            UiBuilder.AccentColor);
+        var lines = UiBuilder.Label(card.transform, "Lines", Placement.At(Anchors.Center, new Vector2(0f, 30f), new Vector2(920f, 380f)), "", 22,
+            alignment: TextAnchor.MiddleLeft);
+        var keys = canvas.gameObject.AddComponent<KeysCard>();
+        keys.Card = card.gameObject;
+        keys.Lines = lines;
     }
 }

@@ -168,7 +168,11 @@ public static class RobotAnimation
         done.exitTime = 1f;
 
         // ---- the web swing's pose, weighed in while the hero hangs on a strand ----
-        var swing = c.AddLayer(SwingLayer, 0f, AnimatorLayerBlendingMode.Override, null);
+        // Limbs and spine only: the hips stay where the base layer and the rope put them.
+        var swing = c.AddLayer(SwingLayer, 0f, AnimatorLayerBlendingMode.Override,
+            new AvatarMask(Spine, Spine1, Chest, Neck, Head,
+                RightShoulder, RightUpperArm, RightLowerArm, RightHand, LeftShoulder, LeftUpperArm, LeftLowerArm, LeftHand,
+                RightUpperLeg, RightLowerLeg, RightFoot, RightToes, LeftUpperLeg, LeftLowerLeg, LeftFoot, LeftToes));
         swing.defaultState = swing.AddState(Hanging, clips.swing);
         return c;
     }

@@ -387,8 +387,8 @@ public sealed class RobotClips
     static RobotPose SwingPose(float kick)
     {
         var p = RobotPose.Stand();
-        p.rightWrist = new Vector3(0.1f, 1.98f, 0.06f);
-        p.rightHandTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        p.rightUpperArm = new Vector3(-165f, 0f, 8f);
+        p.rightLowerArm = new Vector3(-12f, 0f, 0f);
         p.leftUpperArm = new Vector3(-20f, 0f, -70f);
         p.leftLowerArm = new Vector3(-25f, 0f, 0f);
         p.hipsOffset = new Vector3(0f, -0.02f, 0f);

@@ -38,6 +38,14 @@ internal static class Effects
         return Finish(b, 0.85f);
     }
 
+    // A rising rush of air: a punch thrown, hit or not.
+    public static float[] Swing()
+    {
+        var b = Buffer(0.2f);
+        Noise(b, 0f, 0.2f, 0.7f, 900f, 9f, 71, attack: 0.06f, cutoffEnd: 3200f);
+        return Finish(b, 0.55f);
+    }
+
     public static float[] Explosion()
     {
         var b = Buffer(1.8f);

@@ -17,6 +17,7 @@ public static class SoundBank
         [nameof(Coin)] = Make(nameof(Coin), Effects.Coin),
         [nameof(Shot)] = Make(nameof(Shot), Effects.Shot),
         [nameof(Impact)] = Make(nameof(Impact), Effects.Impact),
+        [nameof(Swing)] = Make(nameof(Swing), Effects.Swing),
         [nameof(Explosion)] = Make(nameof(Explosion), Effects.Explosion),
         ["Footstep1"] = Make("Footstep1", () => Effects.Footstep(1)),
         ["Footstep2"] = Make("Footstep2", () => Effects.Footstep(2)),
@@ -34,7 +35,7 @@ public static class SoundBank
         [nameof(WebWhoosh)] = Make(nameof(WebWhoosh), WebEffects.Whoosh),
         [nameof(WallStick)] = Make(nameof(WallStick), WebEffects.WallStick),
         [nameof(Roar)] = Make(nameof(Roar), BruteSounds.Roar),
-        [nameof(Swing)] = Make(nameof(Swing), BruteSounds.Swing),
+        [nameof(BruteSwing)] = Make(nameof(BruteSwing), BruteSounds.Swing),
         [nameof(FireBreath)] = Make(nameof(FireBreath), BruteSounds.FireBreath),
         [nameof(HeavyStep)] = Make(nameof(HeavyStep), BruteSounds.HeavyStep),
     };
@@ -67,6 +68,9 @@ public static class SoundBank
 
     /// <summary>A bullet or body hitting something.</summary>
     public static AudioClip Impact => clips[nameof(Impact)].Value;
+
+    /// <summary>A punch thrown.</summary>
+    public static AudioClip Swing => clips[nameof(Swing)].Value;
 
     /// <summary>An explosion with a long rumble.</summary>
     public static AudioClip Explosion => clips[nameof(Explosion)].Value;
@@ -114,7 +118,7 @@ public static class SoundBank
     public static AudioClip Roar => clips[nameof(Roar)].Value;
 
     /// <summary>The whoosh of a brute's swing.</summary>
-    public static AudioClip Swing => clips[nameof(Swing)].Value;
+    public static AudioClip BruteSwing => clips[nameof(BruteSwing)].Value;
 
     /// <summary>A brute's fire throw.</summary>
     public static AudioClip FireBreath => clips[nameof(FireBreath)].Value;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Hero;
 using Gearstorm.Kits.Vehicle;
 
@@ -22,9 +23,9 @@ public static class CarDump
         {
             writer.WriteStartObject("car");
             writer.WriteBoolean("active", car.gameObject.activeInHierarchy);
-            writer.WriteNumber("speedKmh", MathF.Round(car.SpeedKmh, 2));
-            Vector(writer, "position", car.transform.position);
-            Vector(writer, "rotation", car.transform.eulerAngles);
+            Json.WriteMeasure(writer, "speedKmh", car.SpeedKmh, 2);
+            Json.WriteMeasures(writer, "position", car.transform.position);
+            Json.WriteMeasures(writer, "rotation", car.transform.eulerAngles);
             writer.WriteNumber("wheelsOnGround", car.gameObject.activeInHierarchy ? car.WheelsOnGround : 0);
             writer.WriteEndObject();
         }
@@ -36,14 +37,5 @@ public static class CarDump
             writer.WriteString("killText", manager.KillCounterText());
             writer.WriteEndObject();
         }
-    }
-
-    static void Vector(Utf8JsonWriter writer, string name, System.Numerics.Vector3 v)
-    {
-        writer.WriteStartArray(name);
-        writer.WriteNumberValue(MathF.Round(v.X, 4));
-        writer.WriteNumberValue(MathF.Round(v.Y, 4));
-        writer.WriteNumberValue(MathF.Round(v.Z, 4));
-        writer.WriteEndArray();
     }
 }

@@ -134,25 +134,9 @@ public static class HeroTransformation
     static GameObject Guide()
     {
         var canvas = TouchControls.CreateCanvas("GuideText", sortingOrder: 12);
-        var panel = new GameObject("Panel");
-        panel.transform.SetParent(canvas.transform, false);
-        var rect = RectTransform.Of(panel);
         // Bottom centre, between the stick and the pedals, clear of the minimap and the health bar.
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = new Vector2(0f, -75f);
-        rect.sizeDelta = new Vector2(560f, 110f);
-        var back = panel.AddComponent<Image>();
-        back.color = new Color(0f, 0f, 0f, 0.6f);
-        back.raycastTarget = false;
-        var label = new GameObject("Text");
-        label.transform.SetParent(panel.transform, false);
-        RectTransform.Of(label).Stretch();
-        var text = label.AddComponent<Text>();
-        text.text = GuideMessage;
-        text.fontSize = 23;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
+        var back = UiBuilder.Panel(canvas.transform, "Panel", Placement.At(new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(560f, 110f)), new Color(0f, 0f, 0f, 0.6f));
+        UiBuilder.Label(back.transform, "Text", null, GuideMessage, 23);
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }

@@ -131,6 +131,16 @@ public class WalkOnWall : Behaviour
         transform.rotation = Quaternion.Identity;
     }
 
+    // Hidden on a wall (the change into the car, a death): gravity back, the pose left to whoever hid the hero.
+    protected override void OnDisable()
+    {
+        if (!CanWalkOnWall) return;
+        CanWalkOnWall = false;
+        once = true;
+        if (rb is not null) rb.useGravity = true;
+        if (character is not null) character.m_GravityMultiplier = 2f;
+    }
+
     /// <summary>The normal of the wall last snapped to.</summary>
     public Vector3 WallNormal => wallNormal;
 }

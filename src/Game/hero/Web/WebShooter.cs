@@ -50,6 +50,7 @@ public class WebShooter : Behaviour
     Vector3 heading = Vector3.UnitZ;
     float floorY;
     float reelTime;
+    bool whooshing;
 
     // The strand's search: a fan ahead of and above the hero, nearest hit wins.
     static readonly float[] Elevations = [35f, 45f, 55f, 65f, 75f];
@@ -92,8 +93,8 @@ public class WebShooter : Behaviour
         var line = GetComponent<LineRenderer>() ?? gameObject.AddComponent<LineRenderer>();
         line.enabled = true;
         line.positionCount = 2;
-        line.startWidth = 0.05f;
-        line.endWidth = 0.03f;
+        line.startWidth = 0.09f;
+        line.endWidth = 0.06f;
         line.color = webColor;
         DrawLine(line);
 
@@ -139,7 +140,7 @@ public class WebShooter : Behaviour
         if (!web.swinging)
         {
             reeling = false;
-            if (whoosh.IsAlive() && whoosh!.isPlaying) whoosh.Stop();
+            StopWhoosh();
             return;
         }
         if (reeling) Reel(Time.fixedDeltaTime);
@@ -187,19 +188,28 @@ public class WebShooter : Behaviour
         if (v != 0f) body!.AddForce(heading * (v * pumpAcceleration), ForceMode.Acceleration);
     }
 
+    // Started and stopped on the edges only: a host with no sound device never reports the loop as playing.
     void Whoosh()
     {
         if (!whoosh.IsAlive()) return;
-        var speed = body!.velocity.Length();
-        var loud = M.Clamp01((speed - 3f) / 12f);
+        var loud = M.Clamp01((body!.velocity.Length() - 3f) / 12f);
         if (loud <= 0f)
         {
-            if (whoosh!.isPlaying) whoosh.Stop();
+            StopWhoosh();
             return;
         }
         whoosh!.volume = 0.7f * loud;
         whoosh.pitch = 0.8f + 0.5f * loud;
-        if (!whoosh.isPlaying) whoosh.Play();
+        if (whooshing) return;
+        whooshing = true;
+        whoosh.Play();
+    }
+
+    void StopWhoosh()
+    {
+        if (!whooshing) return;
+        whooshing = false;
+        if (whoosh.IsAlive()) whoosh!.Stop();
     }
 
     protected override void LateUpdate()

@@ -178,28 +178,52 @@ public class WebSwingController : Behaviour
     // The rope, the drawn web and the swing pose go; the hero hangs upright again.
     void EndSwing()
     {
+        DropRope(destroy: true);
+        swinging = false;
+        if (animator is not null && animator.GetLayerIndex(SwingLayerName) is var layer and > 0) animator.SetLayerWeight(layer, 0f);
+        if (swingCamPos.IsAlive()) swingCamPos!.localRotation = Quaternion.Identity;
+        if (body is null) return;
+        // A rope lets the body turn; off it the hero never tips, and in the air it hangs upright again.
+        body.constraints = RigidbodyConstraints.FreezeRotation;
+        if (stickToWall) return;
+        body.angularVelocity = Vector3.Zero;
+        transform.rotation = M.FromToRotation(transform.up, Vector3.UnitY) * transform.rotation;
+    }
+
+    void DropRope(bool destroy)
+    {
         if (GetComponent<HingeJoint>() is { } rope)
         {
             // Out of the world now, not at the end of the frame: the next step must not hold the hero back.
             rope.enabled = false;
-            Destroy(rope);
+            if (destroy) Destroy(rope);
         }
         if (GetComponent<LineRenderer>() is { } web)
         {
             web.enabled = false;
-            Destroy(web);
+            if (destroy) Destroy(web);
         }
-        swinging = false;
-        if (animator is not null && animator.GetLayerIndex(SwingLayerName) is var layer and > 0) animator.SetLayerWeight(layer, 0f);
-        if (swingCamPos.IsAlive()) swingCamPos!.localRotation = Quaternion.Identity;
-        if (body is not null && !stickToWall)
+    }
+
+    // Hidden on a rope or a wall (the change into the car, a death): back under physics, off the rope, with the
+    // pose left as it is (whoever hid the hero places it).
+    protected override void OnDisable()
+    {
+        if (swinging)
         {
-            // A rope lets the body turn; off it the hero stands and never tips.
-            body.constraints = RigidbodyConstraints.FreezeRotation;
-            body.angularVelocity = Vector3.Zero;
-            transform.rotation = M.FromToRotation(transform.up, Vector3.UnitY) * transform.rotation;
+            DropRope(destroy: false);
+            swinging = false;
+            if (animator is not null && animator.GetLayerIndex(SwingLayerName) is var layer and > 0) animator.SetLayerWeight(layer, 0f);
         }
-        else if (body is not null) body.constraints = RigidbodyConstraints.FreezeRotation;
+        if (stickToWall)
+        {
+            stickToWall = false;
+            animator?.SetBool(WallRunParameter, false);
+        }
+        if (body is null) return;
+        body.isKinematic = false;
+        body.useGravity = true;
+        body.constraints = RigidbodyConstraints.FreezeRotation;
     }
 
     /// <summary>Plays <paramref name="clip"/> once on the hero's audio source.</summary>

@@ -170,7 +170,7 @@ public class Vela_GameController : Behaviour, ILevelController
             else Destroy(content);
         }
         GameManager.Instance.Objectives = level.ObjectiveCount;
-        LevelTime = level.Minutes * 60 + level.Seconds;
+        LevelTime = level.LevelTime;
     }
 
     public void SpawnPlayer()
@@ -390,7 +390,7 @@ public class Vela_GameController : Behaviour, ILevelController
     {
         var bands = level?.RewardLevels;
         if (bands is null || index < 0 || index >= bands.Count || bands[index] is not { } band) return;
-        var total = level!.Minutes * 60 + level.Seconds;
+        var total = level!.LevelTime;
         // A level without a time keeps all of it. Multiplying first keeps whole seconds exact (45 of 90 is 50, not 49.99).
         TimePerct = total == 0 ? 100f : LevelTime * 100f / total;
         if (!band.Covers((int)TimePerct)) return;
