@@ -28,7 +28,7 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Writes "session", "save", "hero", "car", "manager", "enemies", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -77,6 +77,7 @@ public static class GameSetup
 
         // ---- car and manager ----
         Vehicles.CarDump.Write(writer);
+        Vehicles.MinimapDump.Write(writer);
         // ---- enemies ----
         Enemies.EnemyDump.Write(writer);
 

@@ -3,6 +3,7 @@ using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Hero;
 using Gearstorm.Game.Session;
+using Gearstorm.Kits.Minimap;
 using Gearstorm.Kits.Vehicle;
 
 namespace Gearstorm.Game.Traffic;
@@ -38,6 +39,7 @@ public sealed class DestroyCars : Behaviour
         {
             if (ExpolisionPareticles is not null) Instantiate(ExpolisionPareticles, t.position, t.rotation);
             if (DestroyedObj is not null) Instantiate(DestroyedObj, t.position, t.rotation);
+            MinimapSystem.Hide(gameObject);
             var manager = Manager.Instance;
             if (manager.IsAlive()) manager!.KillCount += 1;
             var save = SaveData.Instance;

@@ -21,6 +21,7 @@ public sealed class EnemyCarHealth : Behaviour
     {
         Health -= DamageAmount;
         if (Health > 0f || once) return;
+        Kits.Minimap.MinimapSystem.Hide(gameObject);
         var manager = Manager.Instance;
         if (manager.IsAlive())
         {

@@ -99,12 +99,15 @@ public sealed class CarController : Behaviour
 
     protected override void OnEnable()
     {
+        VehicleSystem.Current.Add(this);
         // A car switched on again (moved while it was off) starts at rest where it was put.
         if (body is null) return;
         body.velocity = Vector3.Zero;
         body.angularVelocity = Vector3.Zero;
         ResetState();
     }
+
+    protected override void OnDisable() => Runtime.Current?.GetSystem<VehicleSystem>()?.Remove(this);
 
     /// <summary>
     /// Puts the car standing on the ground point <paramref name="groundPoint"/> facing <paramref name="rotation"/>, at

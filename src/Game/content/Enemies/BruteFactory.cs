@@ -102,6 +102,7 @@ public static class BruteFactory
 
         // ---- the machine ----
         var enemy = go.AddComponent<BaseBehaviour>();
+        go.AddComponent<Kits.Minimap.MinimapItem>().icon = Kits.Minimap.MinimapIcon.Enemy;
         enemy.UpdateDelay = 0.2f;
         enemy.EnemyLayerMask = 1 << HeroLayer;
         enemy.Speed = walkSpeed;

@@ -64,6 +64,8 @@ public static class GameplaySceneBuilder
         foreach (var part in new[] { hero.hero, hero.camera, hero.controls?.canvas.gameObject, hero.hud?.gameObject })
             part?.transform.SetParent(project.transform, true);
         Vehicles.HeroTransformation.AddTo(hero, project.transform);
+        Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 0, project.transform);
+        Vehicles.MinimapHud.AddTo(project.transform);
 
         var sounds = GameplaySounds.Build(project.transform);
         var ui = GameplayInterface.Build(project.transform);

@@ -56,9 +56,10 @@ public static class TransformationModel
                 PanelPaint.Trim => trim,
                 PanelPaint.Glass => glass,
                 PanelPaint.Light => lights,
+                PanelPaint.Tail => HeroCarSkins.TailLights,
                 _ => armour,
             };
-            if (p.Paint == PanelPaint.Light) renderer.castShadows = false;
+            if (p.Paint is PanelPaint.Light or PanelPaint.Tail) renderer.castShadows = false;
             if (p.Paint == PanelPaint.Skin) painted.Add(renderer);
             if (p.Paint == PanelPaint.Core) core = renderer;
             transforms[i] = go.transform;
@@ -119,8 +120,8 @@ public static class TransformationModel
             go.transform.SetLocalPositionAndRotation(at, turn);
             var r = go.AddComponent<MeshRenderer>();
             r.mesh = Mesh.Box(p.Size);
-            r.sharedMaterial = p.Paint switch { PanelPaint.Trim => trim, PanelPaint.Glass => glass, _ => lights };
-            if (p.Paint == PanelPaint.Light) r.castShadows = false;
+            r.sharedMaterial = p.Paint switch { PanelPaint.Trim => trim, PanelPaint.Glass => glass, PanelPaint.Tail => HeroCarSkins.TailLights, _ => lights };
+            if (p.Paint is PanelPaint.Light or PanelPaint.Tail) r.castShadows = false;
         }
         var body = new GameObject("Paint") { layer = layer };
         body.transform.SetParent(parent, false);
