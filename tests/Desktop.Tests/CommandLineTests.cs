@@ -97,13 +97,15 @@ public sealed class CommandLineTests : IDisposable
     {
         var data = Path.Combine(dir, "pipes");
         Directory.CreateDirectory(data);
-        foreach (var name in new[] { "settings.json", "SavedGame.json", "bindings.json" })
+        Directory.CreateDirectory(Path.Combine(data, "analytics"));
+        foreach (var name in new[] { "settings.json", "SavedGame.json", "bindings.json", "analytics/events.jsonl" })
             using (var mkfifo = Process.Start("mkfifo", [Path.Combine(data, name)])) mkfifo.WaitForExit();
 
-        var (code, output) = Run("--headless", "--scene", "Playground", "--mode", "0", "--data-dir", data, "--frames", "30");
+        var (code, output) = Run("--headless", "--scene", "GamePlay", "--mode", "1", "--level", "2", "--data-dir", data, "--frames", "30");
 
         Assert.True(code == 0, $"exit {code}:\n{output}");
         Assert.Contains("is not a regular file", output);
+        Assert.Contains("Analytics: ", output); // refused the pipe rather than wait on it
         Assert.True(File.Exists(Path.Combine(data, "SavedGame.json")) && File.Exists(Path.Combine(data, "settings.json")));
     }
 }

@@ -165,6 +165,16 @@ public static class OwnedFile
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="path"/> is a regular file (links followed) or nothing at all: the only places a file
+    /// may be opened for writing without the open blocking (a named pipe) or feeding a device.
+    /// </summary>
+    public static bool IsRegularOrMissing(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return KindOf(path) is FileKind.Regular or FileKind.None;
+    }
+
     // ---- file kinds ----
 
     enum FileKind { None, Regular, Directory, Fifo, CharDevice, BlockDevice, Socket, Link, Other }

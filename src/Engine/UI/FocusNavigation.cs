@@ -15,10 +15,13 @@ internal sealed class FocusNavigation
     const float RepeatDelay = 0.42f;
     const float RepeatRate = 0.12f;
     const float StickThreshold = 0.6f;
+    // Pixels the mouse may drift (a window settling, a hand on the desk) before it counts as taking over.
+    const float MouseSlack = 8f;
 
     readonly List<Selectable> candidates = new(64);
     readonly List<Selectable> usable = new(64);
     Vector2 heldDirection;
+    Vector2 pointerAtKey;
     double repeatAt;
 
     public Selectable? focused;
@@ -41,8 +44,9 @@ internal sealed class FocusNavigation
         if (usable.Count == 0) { focused = null; return; }
         focused ??= Default();
 
-        // ---- the mouse takes over ----
-        if (input.pointerDelta != Vector2.Zero || input.MouseButtonDown(0)) visible = false;
+        // ---- the mouse takes over: a click, or a real move away from where it was when a key was last used ----
+        if (input.MouseButtonDown(0) || (visible && Vector2.Distance(input.pointer, pointerAtKey) > MouseSlack)) visible = false;
+        var wasVisible = visible;
 
         // ---- moves ----
         var direction = Direction(input, now);
@@ -58,9 +62,12 @@ internal sealed class FocusNavigation
             visible = true;
         }
 
+        if (visible && !wasVisible) pointerAtKey = input.pointer;
+
         // ---- press ----
         if (input.KeyDown(KeyCode.Return) || input.GamepadButtonDown(GamepadButton.A))
         {
+            if (!visible) pointerAtKey = input.pointer;
             visible = true;
             var centre = focused.rectTransform.GetScreenRect().center;
             scratch.position = scratch.pressPosition = centre;

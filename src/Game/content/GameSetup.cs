@@ -20,11 +20,14 @@ public static class GameSetup
         runtime.Scenes.Register(Gameplay.Gameplay1Scene.Name, Gameplay.Gameplay1Scene.Build);
         DebugToast.Register();
         GameplayCommands.Register();
+        Frontend.FrontendCommands.Register();
         EffectCommands.Register();
         RagdollCommands.Register();
         Vehicles.CarCommands.Register();
         Enemies.EnemyCommands.Register();
         Hero.WebCommands.Register();
+        Controls.BindCommands.Register();
+        runtime.Input.gamepadDeadZone = Session.PlayerPreferences.StickDeadZone;
     }
 
     /// <summary>

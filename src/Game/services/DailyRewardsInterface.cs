@@ -29,9 +29,9 @@ public class DailyRewardsInterface : Behaviour
     public GameObject? panelReward;
     public Text? textReward;
     public Button? buttonCloseReward;
-    public Image? CarimageReward;
+    public RawImage? CarimageReward;
     public Image? CoinimageReward;
-    public List<Sprite?> Cat_Image = new();
+    public List<Picture?> Cat_Image = new();
     public Button? buttonClaim;
     public Button? buttonClose;
     public Button? buttonCloseWindow;
@@ -242,7 +242,7 @@ public class DailyRewardsInterface : Behaviour
             {
                 CarimageReward!.gameObject.SetActive(true);
                 var picture = day == 2 ? 0 : 1;
-                CarimageReward.sprite = picture < Cat_Image.Count ? Cat_Image[picture] : null;
+                CarimageReward.picture = picture < Cat_Image.Count ? Cat_Image[picture] : null;
             }
             Show(CoinimageReward, false);
         }

@@ -134,6 +134,8 @@ public sealed class AnalyticsService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            // A pipe in the file's place would block this open for ever.
+            if (!OwnedFile.IsRegularOrMissing(file)) throw new IOException("it is not a regular file");
             using (new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
             return DependencyStatus.Available;
         }
@@ -179,6 +181,7 @@ public sealed class AnalyticsService
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                if (!OwnedFile.IsRegularOrMissing(file)) throw new IOException("it is not a regular file");
                 using var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 while (unwritten.Count > 0)
                 {

@@ -11,6 +11,9 @@ namespace Gearstorm.Kits.DailyRewards;
 /// </summary>
 public sealed class DailyRewardsClock : EngineSystem
 {
+    // No frame work; lives as long as the runtime, so a debug advance outlasts a scene reload.
+    public override SystemSlot slot => SystemSlot.Services;
+
     /// <summary>Where the time comes from; null reads the system's local clock.</summary>
     public Func<DateTime>? source;
 

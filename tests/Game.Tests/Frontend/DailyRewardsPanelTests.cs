@@ -102,4 +102,21 @@ public sealed class DailyRewardsPanelTests : FrontendTest
         Click("DailyCloseButton");
         Assert.False(Panel.isOpen);
     }
+
+    [Fact]
+    public void The_debug_commands_move_the_calendar_a_day_on_and_start_it_again()
+    {
+        EnterOnDay(1);
+        Click("DailyClaimButton");
+        Click("DailyRewardOkButton");
+
+        Assert.True(Engine.Hosting.DebugCommands.Execute(["daily-advance", "24"]));
+        Assert.Equal(2, Panel.dailyRewards!.availableReward);
+        Assert.True(Showing("DailyClaimButton"));
+        Assert.False(Engine.Hosting.DebugCommands.Execute(["daily-advance", "-3"]));
+
+        Assert.True(Engine.Hosting.DebugCommands.Execute(["daily-reset"]));
+        Assert.Equal(1, Panel.dailyRewards.availableReward);
+        Assert.Equal(0, Panel.dailyRewards.lastReward);
+    }
 }

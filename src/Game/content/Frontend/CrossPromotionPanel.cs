@@ -24,14 +24,13 @@ public static class CrossPromotionPanel
 
         var banner = ui.Button("PromoBanner", panel.transform, Centre, Vector2.Zero, new Vector2(340f, 110f), "", promo.OpenPromoGame, CardColor, "Panel");
         promo.BannerPanel = banner.gameObject;
-        promo.Icon_banner = Box("PromoIcon", banner.transform, Left, new Vector2(58f, 0f), new Vector2(88f, 88f), Color.white, "Star");
+        promo.Icon_banner = Picture("PromoIcon", banner.transform, Left, new Vector2(58f, 0f), new Vector2(88f, 88f));
         Label("PromoCaption", banner.transform, Left, new Vector2(218f, -26f), new Vector2(220f, 30f), "MORE FROM US", 20, Accent, TextAnchor.MiddleLeft);
         promo.Name_banner = Label("PromoName", banner.transform, Left, new Vector2(218f, 14f), new Vector2(220f, 50f), "", 26, TextColor, TextAnchor.MiddleLeft);
 
         var frame = ui.Button("PromoFrame", panel.transform, Centre, Vector2.Zero, new Vector2(110f, 110f), "", promo.OpenPromoGame, CardColor, "Panel");
         promo.FramePanel = frame.gameObject;
-        promo.Icon_frame = Box("PromoFrameIcon", frame.transform, Centre, Vector2.Zero, new Vector2(88f, 88f), Color.white, "Star");
-        promo.ShowIcon = PromoIcons.Show;
+        promo.Icon_frame = Picture("PromoFrameIcon", frame.transform, Centre, Vector2.Zero, new Vector2(88f, 88f));
         return promo;
     }
 }

@@ -62,14 +62,14 @@ public static class DailyRewardsPanel
         var reward = Overlay("DailyRewardPanel", go.transform);
         var rewardCard = Card("RewardCard", reward.transform, Centre, Vector2.Zero, new Vector2(620f, 400f), "恭喜  WELL DONE");
         panel.CoinimageReward = Box("CoinImageReward", rewardCard, Top, new Vector2(0f, 150f), new Vector2(110f, 110f), Color.white, "Coin");
-        panel.CarimageReward = Box("CarImageReward", rewardCard, Top, new Vector2(0f, 150f), new Vector2(110f, 110f), Color.white, "Star");
+        panel.CarimageReward = Picture("CarImageReward", rewardCard, Top, new Vector2(0f, 150f), new Vector2(120f, 120f));
         panel.textReward = Label("TextReward", rewardCard, Top, new Vector2(0f, 250f), new Vector2(560f, 50f), "", 32, TextColor);
         panel.buttonCloseReward = ui.Button("DailyRewardOkButton", rewardCard, Bottom, new Vector2(0f, -56f), new Vector2(220f, 60f), "OK");
         panel.buttonCloseReward.isDefaultFocus = true;
         panel.panelReward = reward;
         reward.SetActive(false);
-        var schemes = RobotModel.Schemes;
-        panel.Cat_Image = [new Sprite("Star", schemes[2].body), new Sprite("Star", schemes[6].body)];
+        panel.Cat_Image = [Engine.Rendering.Picture.Load(GamePictures.HeroPortrait(DailyRewardsInterface.Day2Hero)),
+            Engine.Rendering.Picture.Load(GamePictures.HeroPortrait(DailyRewardsInterface.Day7Hero))];
         return panel;
     }
 

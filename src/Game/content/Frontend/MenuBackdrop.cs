@@ -57,6 +57,14 @@ public static class MenuBackdrop
         music.volume = 0.35f;
         music.playOnAwake = true;
 
+        var ticks = music.gameObject.AddComponent<AudioSource>();
+        ticks.playOnAwake = false;
+        ticks.volume = 0.25f;
+        ticks.pitch = 1.6f;
+        var focus = music.gameObject.AddComponent<FocusSound>();
+        focus.Source = ticks;
+        focus.Clip = SoundBank.Click;
+
         var go = UiBuilder.Canvas("ScreenFader", FaderOrder).gameObject;
         var cover = UiBuilder.Panel(go.transform, "FaderImage", Placement.Fill(), Color.black).gameObject;
         cover.AddComponent<ScreenFader>();

@@ -57,9 +57,12 @@ public static class PlayerSelectionScene
 
         // ---- the robots, each in its own skin, turning on the stand ----
         var heroes = HeroCatalogue.Heroes();
+        var idle = RobotAnimation.CreateController();
         for (var i = 0; i < heroes.Length; i++)
         {
             var robot = RobotModel.Build(i);
+            // Standing at ease, breathing, while the stand turns it.
+            RobotAnimation.AddAnimator(robot, idle).applyRootMotion = false;
             robot.name = "Display " + heroes[i].Name;
             robot.transform.position = top.position;
             robot.transform.localRotation = Maths.Euler(0f, 180f, 0f);
@@ -81,16 +84,17 @@ public static class PlayerSelectionScene
         TitleBar(panel, "CHOOSE YOUR ROBOT");
         e.availableCashText = CoinBadge(panel);
 
-        var card = Card("HeroCard", panel, Left, new Vector2(230f, 20f), new Vector2(400f, 420f), "");
+        var card = Card("HeroCard", panel, Left, new Vector2(210f, -10f), new Vector2(380f, 380f), "");
         e.nameText = Label("HeroName", card, Top, new Vector2(10f, 50f), new Vector2(300f, 60f), "", 48, TextColor, TextAnchor.MiddleLeft);
         e.lockedIndicator = Box("LockedIndicator", card, TopRight, new Vector2(-50f, 50f), new Vector2(48f, 48f), Accent, "Lock");
-        e.Speed_Bar = Bar("Speed_Bar", card, Top, new Vector2(0f, 140f), 340f, "Speed", new Color(0.35f, 0.8f, 1f, 1f));
-        e.Handling_Bar = Bar("Handling_Bar", card, Top, new Vector2(0f, 200f), 340f, "Handling", new Color(0.45f, 0.9f, 0.45f, 1f));
-        e.Acceleration_Bar = Bar("Acceleration_Bar", card, Top, new Vector2(0f, 260f), 340f, "Acceleration", new Color(1f, 0.6f, 0.25f, 1f));
-        e.InfoText = Label("InfoText", card, Top, new Vector2(0f, 330f), new Vector2(350f, 70f), "", 26, Accent);
+        e.Speed_Bar = Bar("Speed_Bar", card, Top, new Vector2(0f, 140f), 320f, "Speed", new Color(0.35f, 0.8f, 1f, 1f));
+        e.Handling_Bar = Bar("Handling_Bar", card, Top, new Vector2(0f, 200f), 320f, "Handling", new Color(0.45f, 0.9f, 0.45f, 1f));
+        e.Acceleration_Bar = Bar("Acceleration_Bar", card, Top, new Vector2(0f, 260f), 320f, "Acceleration", new Color(1f, 0.6f, 0.25f, 1f));
+        e.InfoText = Label("InfoText", card, Top, new Vector2(0f, 325f), new Vector2(330f, 64f), "", 26, Accent);
 
-        e.PrevBtn = ui.Button("PrevButton", panel, Centre, new Vector2(-230f, 20f), new Vector2(76f, 76f), "", selection.Previous, sprite: "ArrowLeft").gameObject;
-        e.NextBtn = ui.Button("NextButton", panel, Centre, new Vector2(230f, 20f), new Vector2(76f, 76f), "", selection.Next, sprite: "ArrowRight").gameObject;
+                // Either side of the play or buy button, clear of the card at every window shape.
+        e.PrevBtn = ui.Button("PrevButton", panel, Bottom, new Vector2(-200f, -150f), new Vector2(70f, 70f), "", selection.Previous, sprite: "ArrowLeft").gameObject;
+        e.NextBtn = ui.Button("NextButton", panel, Bottom, new Vector2(200f, -150f), new Vector2(70f, 70f), "", selection.Next, sprite: "ArrowRight").gameObject;
 
         e.PlayLevelsBtn = ui.Button("PlayLevelsButton", panel, Bottom, new Vector2(0f, -150f), new Vector2(300f, 70f), "SELECT", modes.OnNext, GoColor, fontSize: 34);
         e.PlayLevelsBtn.isDefaultFocus = true;
@@ -110,6 +114,7 @@ public static class PlayerSelectionScene
         Label("NotEnoughText", shortCard, Centre, new Vector2(0f, -10f), new Vector2(520f, 80f), "Win levels or watch a video to earn more.", 26, TextColor);
         ui.Button("NotEnoughOkButton", shortCard, Bottom, new Vector2(0f, -60f), new Vector2(200f, 60f), "OK", () => coinsShort.SetActive(false)).isDefaultFocus = true;
         coinsShort.SetActive(false);
+        selection.CoinsShortPanel = coinsShort;
 
         var congrats = Overlay("Congratulation", root);
         var congratsCard = Card("CongratulationCard", congrats.transform, Centre, Vector2.Zero, new Vector2(560f, 300f), "+500 COINS");

@@ -26,6 +26,12 @@ public class Vela_ConsentScript : Behaviour
         No();
     }
 
+    // Backing out of the question is declining it.
+    protected override void Update()
+    {
+        if (dialog.IsAlive() && dialog!.activeSelf && MenuInput.BackPressed()) No();
+    }
+
     public void Yes()
     {
         AdMediation.Instance?.Initialize(consent: true);

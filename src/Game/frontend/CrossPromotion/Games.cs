@@ -1,4 +1,6 @@
+using Gearstorm.Engine.Rendering;
+
 namespace Gearstorm.Game.Frontend;
 
-/// <summary>One promoted game: its name, its icon (a PNG under content/, null when it has none), its package identifier and app id.</summary>
-public sealed record Games(string Name, string? Icon, string BundleID, string AppID);
+/// <summary>One promoted game: its name, its icon (null when it ships none), its package identifier and app id (read, not used).</summary>
+public sealed record Games(string Name, Picture? Icon, string BundleID, string AppID);

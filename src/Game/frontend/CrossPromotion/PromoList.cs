@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml;
 using Gearstorm.Engine.Diagnostics;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Storage;
 
 namespace Gearstorm.Game.Frontend;
@@ -83,7 +84,7 @@ public static partial class PromoList
                 continue;
             }
             var icon = IconFolder + developer + "/" + bundle + ".png";
-            games.Add(new Games(name, Resources.Exists(icon) ? icon : null, bundle, app));
+            games.Add(new Games(name, Resources.Exists(icon) ? Picture.Load(icon) : null, bundle, app));
         }
         return games;
     }

@@ -16,8 +16,8 @@ public class Vela_CrossPromotion : Behaviour
     public GameObject? PromotionPanel;
     public GameObject? BannerPanel;
     public GameObject? FramePanel;
-    public Graphic? Icon_banner;
-    public Graphic? Icon_frame;
+    public RawImage? Icon_banner;
+    public RawImage? Icon_frame;
     public Text? Name_banner;
     public string StoreAddress = "";
     public string promoLink = "";
@@ -29,9 +29,6 @@ public class Vela_CrossPromotion : Behaviour
 
     /// <summary>The games read, shared by every panel of the run.</summary>
     public static List<Games> PromoGames => PromoCache.Current.games;
-
-    /// <summary>Shows a game's icon in a graphic (the host loads the picture); set by the scene that knows how.</summary>
-    public Action<Graphic, Games>? ShowIcon;
 
     protected override void Start()
     {
@@ -63,13 +60,13 @@ public class Vela_CrossPromotion : Behaviour
         var game = games[index];
         if (PromoType == Promo.Banner)
         {
-            if (Icon_banner.IsAlive()) ShowIcon?.Invoke(Icon_banner!, game);
+            if (Icon_banner.IsAlive()) Icon_banner!.picture = game.Icon;
             promoName = game.Name;
             if (Name_banner.IsAlive()) Name_banner!.text = promoName;
         }
         else
         {
-            if (Icon_frame.IsAlive()) ShowIcon?.Invoke(Icon_frame!, game);
+            if (Icon_frame.IsAlive()) Icon_frame!.picture = game.Icon;
             promoName = game.Name;
         }
         promoLink = StoreAddress + Uri.EscapeDataString(game.BundleID);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
+using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Scheduling;
 using Gearstorm.Game.Services;
 using Gearstorm.Game.Session;
@@ -35,6 +36,8 @@ public class Vela_PlayerSelection : Behaviour
     public int rewardedVideoSequenceId = RewardedPlacement;
     public AsyncOperation? async;
     public int current;
+    /// <summary>The panel shown when coins are short (the one the buy button passes), closed first by the back key.</summary>
+    public GameObject? CoinsShortPanel;
 
     readonly Action onVideo;
     bool loading;
@@ -71,8 +74,17 @@ public class Vela_PlayerSelection : Behaviour
         if (MenuInput.BackPressed() && !loading && !AdCovers())
         {
             var modes = GetComponent<ModeSelection>();
-            if (modes is not null && modes.isOpen) modes.OnBack();
+            if (IsOpen(CoinsShortPanel)) CoinsShortPanel!.SetActive(false);
+            else if (IsOpen(Selection_UI.Congratulation)) { Selection_UI.Congratulation!.SetActive(false); UpdateUI(); }
+            else if (modes is not null && modes.isOpen) modes.OnBack();
             else BackBtn();
+        }
+
+        // ---- the pad's shoulders browse, whatever the focus is on ----
+        if (!loading && !AdCovers() && GetComponent<ModeSelection>() is not { isOpen: true })
+        {
+            if (Input.GetGamepadButtonDown(GamepadButton.LeftShoulder) && current > 0) Previous();
+            else if (Input.GetGamepadButtonDown(GamepadButton.RightShoulder) && current < Players.Length - 1) Next();
         }
 
         // ---- loading bar ----
@@ -263,6 +275,8 @@ public class Vela_PlayerSelection : Behaviour
     }
 
     static bool AdCovers() => AdMediation.Instance?.fullScreenAd is FullScreenAd.Interstitial or FullScreenAd.RewardedVideo;
+
+    static bool IsOpen(GameObject? go) => go.IsAlive() && go!.activeSelf;
 
     static void Show(GameObject? go, bool visible)
     {
