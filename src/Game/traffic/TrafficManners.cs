@@ -33,8 +33,16 @@ public sealed class TrafficManners : Behaviour
     {
         var other = collision.gameObject.GetComponentInParent<TrafficManners>();
         // Each touch once: one of the two cars counts it.
-        if (other is not null && other != this && System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this) <= System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other)) TrafficSystem.Current.CarTouches++;
+        if (other is not null && other != this && System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this) <= System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other))
+        {
+            TrafficSystem.Current.CarTouches++;
+            var mine = GetComponent<CarController>();
+            var theirs = other.GetComponent<CarController>();
+            Engine.Diagnostics.Log.Warning($"Traffic cars '{name}' ({mine?.SpeedKmh:0} km/h) and '{other.name}' ({theirs?.SpeedKmh:0} km/h) touched at {transform.position.X:0.0} {transform.position.Z:0.0}, headings {Heading(transform):0} and {Heading(other.transform):0}");
+        }
     }
+
+    static float Heading(Transform t) => MathF.Atan2(t.forward.X, t.forward.Z) * 180f / MathF.PI;
 
     protected override void Update()
     {

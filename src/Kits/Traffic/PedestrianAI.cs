@@ -34,6 +34,8 @@ public sealed class PedestrianAI : Behaviour
     public float crossingChance = 0.45f;
     /// <summary>A car faster than this (km/h) that reaches the pedestrian knocks it down.</summary>
     public float knockSpeedKmh = 12f;
+    /// <summary>Seconds waited at a kerb before walking on along the sidewalk instead.</summary>
+    public float patience = 15f;
     /// <summary>Seed of the pedestrian's choices.</summary>
     public uint seed = 1;
 
@@ -135,10 +137,16 @@ public sealed class PedestrianAI : Behaviour
         if (Waiting)
         {
             waited += dt;
-            if (!CrossingBusy(network.Nodes[fromNode], network.Nodes[toNode]) || waited > 40f)
+            if (!CrossingBusy(network.Nodes[fromNode], network.Nodes[toNode]))
             {
                 Waiting = false;
                 OnCrossing = true;
+            }
+            else if (waited > patience)
+            {
+                // Tired of waiting (a car stands on the crossing): walk on along this side instead.
+                Waiting = false;
+                WalkOnFrom(network, fromNode, toNode);
             }
             else
             {
@@ -224,6 +232,23 @@ public sealed class PedestrianAI : Behaviour
         fromNode = way.From;
         toNode = way.To;
         Waiting = way.Crossing;
+        waited = 0f;
+    }
+
+    // From the kerb at node, along a sidewalk rather than over the crossing to avoid.
+    void WalkOnFrom(SidewalkNetwork network, int node, int avoid)
+    {
+        var ways = network.LinksOf(node);
+        var pick = -1;
+        var k = (int)(Next01() * ways.Count);
+        for (var n = 0; n < ways.Count && pick < 0; n++)
+        {
+            var i = (k + n) % ways.Count;
+            if (!ways[i].Crossing && ways[i].To != avoid) pick = i;
+        }
+        if (pick < 0) return;
+        fromNode = node;
+        toNode = ways[pick].To;
         waited = 0f;
     }
 

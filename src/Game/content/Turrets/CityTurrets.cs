@@ -4,12 +4,12 @@ using Gearstorm.Game.Content.City;
 
 namespace Gearstorm.Game.Content.Turrets;
 
-/// <summary>Turrets on the roofs round the plaza, one a side, each on the lowest roof of its block facing the plaza.</summary>
+/// <summary>Turrets on the roofs at the city's edges, one a side half way along, each on the lowest roof of its block, facing the plaza.</summary>
 public static class CityTurrets
 {
     public const string TurretsName = "Turrets";
 
-    static readonly (int column, int row)[] Blocks = [(2, 1), (1, 2), (3, 2), (2, 3)];
+    static readonly (int column, int row)[] Blocks = [(2, 0), (0, 2), (4, 2), (2, 4)];
 
     /// <summary>Places the rooftop turrets; returns them.</summary>
     public static List<GameObject> AddTo(CityPlan plan, Transform? parent = null)

@@ -23,7 +23,7 @@ public static class TurretFactory
     public const string IdleState = "Idle", FireState = "Fire";
     public const string FireEvent = nameof(CSC_weaponFire.fire);
     /// <summary>How far the rooftop guns see and shoot, metres.</summary>
-    public const float Range = 70f;
+    public const float Range = 60f;
     public const int ShellLayer = 12;
 
     static readonly Lazy<Material[]> paints = new(() =>

@@ -12,7 +12,7 @@ namespace Gearstorm.Game.Enemies;
 /// <summary>
 /// A two-joint gun mount: turns its yaw and pitch joints toward <see cref="Target"/> within their limits and, while its
 /// field of view has a target, fires each weapon on its own cadence through the weapon's "Fire" trigger. It finds its
-/// own target: every <see cref="searchTimeDelay"/> seconds the nearest live object tagged <see cref="EnemiesTag"/> within
+/// own target: every <see cref="searchTimeDelay"/> seconds the nearest live (active, not fallen) object tagged <see cref="EnemiesTag"/> within
 /// <see cref="range"/>. Its per-frame steps are taken per 1/60 s of game time, so it turns and fires alike at any frame rate.
 /// </summary>
 public class CSC_TurretTurn : Behaviour
@@ -95,6 +95,7 @@ public class CSC_TurretTurn : Behaviour
             var c = found[i];
             var owner = c.attachedRigidbody?.gameObject ?? c.gameObject;
             if (!owner.IsAlive() || !owner.activeInHierarchy || !owner.CompareTag(EnemiesTag)) continue;
+            if (owner.GetComponent<Hero.HealthManager>() is { Health: <= 0f }) continue; // a fallen hero is no target
             var aim = owner.transform.childCount > 0 ? owner.transform.GetChild(0).position : c.bounds.center;
             var d = Vector3.Distance(origin, aim);
             if (d >= best) continue;
