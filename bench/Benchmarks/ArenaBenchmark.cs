@@ -1,5 +1,6 @@
-// Free mode's arena: the real "GamePlay" scene in free mode with a full wave out in the city, measured while the
-// hero stands on the plaza (the wave closing in on it) and while it drives the streets as the car. A wave comes
+// Free mode's arena: the real "GamePlay" scene in free mode, measured first without the wave (the city's traffic,
+// pedestrians and turrets and the hero), then with a full wave out in the city while the hero stands on the
+// plaza (the wave closing in on it) and while it drives the streets as the car. A wave comes
 // and goes between the two so the second half runs on a fresh one. The hero cannot die here, so the run
 // measures play, not the failure panel. Figures: milliseconds of game work per frame on this thread, bytes per frame.
 using System.Diagnostics;
@@ -36,9 +37,14 @@ sealed class ArenaBenchmark : IBenchmark
             var start = Stopwatch.GetTimestamp();
             rt.Scenes.LoadImmediately("GamePlay");
             report.Figure("load_ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+            // First the city without the wave (traffic, pedestrians, turrets, the hero): the spawner waits.
+            var spawner = EngineObject.FindObjectOfType<SpwanerAi>(includeInactive: true)!;
+            spawner.enabled = false;
+            rt.RunFrames(WarmupFrames, Step);
+            Measure(rt, report, "city");
+            spawner.enabled = true;
             rt.RunFrames(WarmupFrames, Step);
             var manager = Manager.Instance!;
-            var spawner = manager.GetComponent<SpwanerAi>()!;
             report.Count("wave_enemies", spawner.Alive(), "enemies");
 
             var standing = Measure(rt, report, "standing");
