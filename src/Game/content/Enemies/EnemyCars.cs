@@ -3,53 +3,52 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Game.Content.City;
 using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.Traffic;
-using Gearstorm.Kits.Vehicle;
 
 namespace Gearstorm.Game.Content.Enemies;
 
-/// <summary>The enemy cars the fights place: free mode's route-following kind, and a level's cars on the patrol circuits.</summary>
+/// <summary>The enemy car the fights place: in free mode's waves and in the levels.</summary>
 public static class EnemyCars
 {
     /// <summary>
-    /// The spawner's enemy car: it patrols the circuit the spawner gives its tracker (that of its spawn point) and
-    /// chases the hero once near.
+    /// An enemy car that patrols the city's patrol circuit passing nearest where it is placed (or the one a spawner
+    /// hands its tracker) and chases the hero once near.
     /// </summary>
     public static Prefab Template { get; } = new("EnemyCar", () =>
     {
         var car = TrafficCars.EnemyCar("Enemy Car", Vector3.Zero, 0f);
-        // A circuit by name only for a car nobody hands one; the spawner's wins, as the driver keeps a circuit it has.
-        TrafficCars.Follow(car, "patrol 0", 0f, cruise: 40f);
+        TrafficCars.Follow(car, "", 0f, cruise: 40f);
         car.gameObject.AddComponent<EnemyCarChaser>();
+        car.gameObject.AddComponent<PatrolNearest>();
         return car.gameObject;
     });
+}
 
-    /// <summary>
-    /// Puts an enemy car of a level at <paramref name="at"/> under <paramref name="parent"/>, on the patrol circuit of
-    /// <paramref name="plan"/> that passes nearest, facing along it from its nearest marker.
-    /// </summary>
-    public static CarController Place(CityPlan plan, Vector3 at, Transform parent, string name)
+/// <summary>
+/// Points an enemy car's driver at the patrol circuit passing nearest the car as it wakes where it was placed, from
+/// that circuit's nearest marker on. A circuit handed to its tracker before the driver starts is kept.
+/// </summary>
+public sealed class PatrolNearest : Behaviour
+{
+    protected override void Awake()
     {
-        ArgumentNullException.ThrowIfNull(plan);
-        CityRoute? best = null;
-        var bestIndex = 0;
+        var driver = GetComponent<TrafficDriver>();
+        var group = GameObject.Find(CityBuilder.WaypointsName);
+        if (driver is null || group is null) return;
+        var at = transform.position;
         var bestDistance = float.MaxValue;
-        foreach (var spawn in plan.SpawnPoints)
+        foreach (var holder in group.transform)
         {
-            var points = spawn.Circuit.Points;
-            for (var i = 0; i < points.Count; i++)
+            var circuit = holder.GetComponent<WaypointCircuitAI>();
+            if (circuit is null || circuit.numPoints < 2) continue;
+            for (var i = 0; i < circuit.numPoints; i++)
             {
-                var d = Vector3.DistanceSquared(points[i], at);
-                if (d < bestDistance) (bestDistance, best, bestIndex) = (d, spawn.Circuit, i);
+                var d = Vector3.DistanceSquared(circuit.points[i], at);
+                if (d >= bestDistance) continue;
+                bestDistance = d;
+                driver.circuitName = holder.name;
+                driver.startDistance = circuit.distances[i];
             }
         }
-        if (best is null) throw new InvalidOperationException("The city has no patrol circuit for an enemy car");
-        var along = 0f;
-        for (var i = 0; i < bestIndex; i++) along += Vector3.Distance(best.Points[i], best.Points[i + 1]);
-        var heading = best.Points[(bestIndex + 1) % best.Points.Count] - best.Points[bestIndex];
-        var car = TrafficCars.EnemyCar(name, best.Points[bestIndex] with { Y = 0f }, MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI);
-        TrafficCars.Follow(car, best.Name, along, cruise: 40f);
-        car.gameObject.AddComponent<EnemyCarChaser>();
-        car.transform.SetParent(parent, true);
-        return car;
+        driver.circuitGroup = CityBuilder.WaypointsName;
     }
 }

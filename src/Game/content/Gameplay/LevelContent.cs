@@ -69,12 +69,7 @@ public static class LevelContent
         for (var i = 0; i < spec.Enemies.Length; i++)
         {
             var enemy = spec.Enemies[i];
-            if (enemy.Kind == EnemyEntry.EnemyCar)
-            {
-                Enemies.EnemyCars.Place(LevelTable.Plan, enemy.Position, root.transform, $"Enemy Car {i + 1}");
-                continue;
-            }
-            var template = Enemies.EnemyCommands.Template(enemy.Kind)
+            var template = (enemy.Kind == EnemyEntry.EnemyCar ? Enemies.EnemyCars.Template : Enemies.EnemyCommands.Template(enemy.Kind))
                 ?? throw new ArgumentException($"Level {number} places an enemy of kind \"{enemy.Kind}\", which the game does not have");
             var placed = EngineObject.Instantiate(template, enemy.Position, M.Euler(0f, enemy.Yaw, 0f), root.transform);
             placed.name = $"{template.name} {i + 1}";

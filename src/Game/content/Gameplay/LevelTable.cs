@@ -38,9 +38,7 @@ public static class LevelTable
         throw new ArgumentException($"No building stands at ({x}, {z}) for a rooftop goal");
     }
 
-    /// <summary>The city every gameplay scene builds (its default seed).</summary>
-    public static CityPlan Plan => City.Value;
-
+    // The city every gameplay scene builds (its default seed).
     static readonly Lazy<CityPlan> City = new(() => CityPlan.Create());
 
     /// <summary>An ammunition crate at (x, z).</summary>
