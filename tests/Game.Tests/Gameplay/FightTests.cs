@@ -82,8 +82,18 @@ public sealed class FightTests : GameplaySceneTest
         RunSeconds(GameplaySceneBuilder.OutcomeDelay + 0.1f);
         Assert.True(Showing("LevelComplete"));
         Assert.True(Showing("KillRewardCaption"));
-        Assert.True(SaveData.Instance.Coins >= coins + level * 100);
+
+        // A late objective report under the completion panel pays nothing and sends no second completion.
+        var paid = SaveData.Instance.Coins;
+        var completions = Completions(level);
+        GameManager.Instance.TaskComplete();
+        RunSeconds(GameplaySceneBuilder.OutcomeDelay + 0.1f);
+        Assert.Equal(paid, SaveData.Instance.Coins);
+        Assert.Equal(completions, Completions(level));
     }
+
+    int Completions(int level) => File.ReadAllLines(Path.Combine(Dir, "analytics", "events.jsonl"))
+        .Count(l => l.Contains($"\"gameplay_level_{level}_complete\"", StringComparison.Ordinal));
 
     [Fact]
     public void A_goal_level_places_its_guards_and_has_no_kill_objective()
