@@ -36,7 +36,6 @@ public sealed class CarController : Behaviour
     Rigidbody? body;
     readonly Wheel[] wheels = new Wheel[4];
     float spinAngle;
-    bool placed;
 
     /// <summary>Front wheels' steering angle, radians (positive to the right).</summary>
     public float SteerAngle { get; private set; }
@@ -128,7 +127,6 @@ public sealed class CarController : Behaviour
             body.angularVelocity = Vector3.Zero;
         }
         ResetState();
-        placed = true;
     }
 
     /// <summary>The ground point under the car's centre (where <see cref="Place"/> would put it).</summary>
@@ -179,7 +177,6 @@ public sealed class CarController : Behaviour
         SpeedKmh = vf * KmhPerMs;
         CurrentSpeed = v.Length() * KmhPerMs;
         VelocityBeforeStep = v;
-        placed = false;
 
         // ---- steering ----
         var inp = Input;
@@ -342,9 +339,6 @@ public sealed class CarController : Behaviour
             model.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steer) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
         }
     }
-
-    /// <summary>Whether the car was placed by code since its last step (it has not moved under its own power yet).</summary>
-    public bool JustPlaced => placed;
 
     // ---- impulses with the car's own inertia ----
 
