@@ -58,7 +58,7 @@ public sealed class CarController : Behaviour
     /// <summary>How hard the engine was asked to pull at the last step, 0 to 1.</summary>
     public float EngineLoad { get; private set; }
 
-    /// <summary>Seconds the car has lain on its side or its roof.</summary>
+    /// <summary>Seconds the car has lain on its side or its roof, or stood stuck with no wheel on the ground.</summary>
     public float FlippedTime { get; private set; }
 
     /// <summary>The car's body.</summary>
@@ -304,7 +304,8 @@ public sealed class CarController : Behaviour
         body.angularVelocity = w;
 
         // ---- righting ----
-        if (up.Y < 0.5f && speed < 3f) FlippedTime += dt;
+        // On its side, on its roof, or beached on one wheel or none (hung on a kerb or a fountain's rim).
+        if ((up.Y < 0.5f || grounded <= 1) && speed < 3f) FlippedTime += dt;
         else FlippedTime = 0f;
         if (FlippedTime >= s.RightingDelay) Right();
     }
