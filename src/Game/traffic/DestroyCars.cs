@@ -42,6 +42,7 @@ public sealed class DestroyCars : Behaviour
         if (GetComponent<CarAIControl>() is not null)
         {
             if (ExpolisionPareticles is not null) Instantiate(ExpolisionPareticles, t.position, t.rotation);
+            Kits.Traffic.TrafficSystem.Current.Alarm(t.position, 30f, 8f, blast: true);
             if (DestroyedObj is not null) Instantiate(DestroyedObj, t.position, t.rotation);
             MinimapSystem.Hide(gameObject);
             var manager = Manager.Instance;

@@ -67,6 +67,7 @@ public static class GameplaySceneBuilder
         var arena = Vehicles.HeroTransformation.AddTo(hero, project.transform).manager;
         if (arena.LevelKillsCount.Length < table.Count) arena.LevelKillsCount = new int[table.Count];
         Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 0, project.transform);
+        Traffic.CityStreets.AddTo(plan, turrets: Session.SettingsKeys.Get(Session.SettingsKeys.Mode) == 0, project.transform);
         Vehicles.MinimapHud.AddTo(project.transform);
 
         var sounds = GameplaySounds.Build(project.transform);
