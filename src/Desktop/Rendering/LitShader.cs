@@ -15,7 +15,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public LitShader(string vertex, bool instanced)
     {
-        shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment);
+        shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment(ShadowCompare.Available));
         if (instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         emission = Loc("emission");

@@ -50,7 +50,11 @@ internal static class ShaderSources
             gl_Position = mvp * world;
         """ + "\n" + LitTail;
 
-    public const string LitFragment = "#version 330\n" + """
+    /// <summary>The lit fragment shader, comparing depth in hardware or by hand (see <see cref="ShadowCompare"/>).</summary>
+    public static string LitFragment(bool hardwareCompare) =>
+        "#version 330\n" + (hardwareCompare ? "#define HARDWARE_COMPARE\n#define SHADOW_SAMPLER sampler2DShadow\n" : "#define SHADOW_SAMPLER sampler2D\n") + LitFragmentBody;
+
+    const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -71,11 +75,11 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, 1 / (end - start); fog off when y == 0
-        uniform sampler2D shadowStatic;
-        uniform sampler2D shadowDynamic;
+        uniform SHADOW_SAMPLER shadowStatic;
+        uniform SHADOW_SAMPLER shadowDynamic;
         uniform vec3 shadowStaticInfo;   // texel size, depth bias, on (0 / 1)
         uniform vec3 shadowDynamicInfo;
-        uniform sampler2D shadowNear;
+        uniform SHADOW_SAMPLER shadowNear;
         uniform mat4 lightNearVP;
         uniform float offsetNear;
         uniform vec3 shadowNearInfo;
@@ -83,7 +87,14 @@ internal static class ShaderSources
 
         // The light-space lookups are done here rather than per vertex: llvmpipe shades vertices on
         // the drawing thread but pixels on all of them, so work moved here is work spread out.
-        float filtered(sampler2D map, vec3 p, vec3 info) {
+        #ifdef HARDWARE_COMPARE
+        // One lookup compares the four nearest texels and weighs them by where the point falls between
+        // them, so edges ramp smoothly instead of showing the texel staircase.
+        float filtered(SHADOW_SAMPLER map, vec3 p, vec3 info) {
+            return texture(map, vec3(p.xy, p.z - info.y));
+        }
+        #else
+        float filtered(SHADOW_SAMPLER map, vec3 p, vec3 info) {
             float depth = p.z - info.y;
             // 2x2 PCF weighted by where the point falls between the four texel centres, so edges
             // ramp smoothly instead of showing the texel staircase.
@@ -96,12 +107,13 @@ internal static class ShaderSources
             float e = depth > texture(map, c + vec2(info.x, info.x)).r ? 0.0 : 1.0;
             return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
         }
+        #endif
 
         vec3 mapPoint(mat4 lightVP, float offset, vec3 n) {
             return (lightVP * vec4(fragPos + n * offset, 1.0)).xyz * 0.5 + 0.5;  // orthographic: w is 1
         }
 
-        float visibility(sampler2D map, mat4 lightVP, float offset, vec3 n, vec3 info) {
+        float visibility(SHADOW_SAMPLER map, mat4 lightVP, float offset, vec3 n, vec3 info) {
             if (info.z < 0.5) return 1.0;
             vec3 p = mapPoint(lightVP, offset, n);
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -109,22 +121,17 @@ internal static class ShaderSources
         }
 
         // The city's own shadow: from the fine map round the camera where it reaches, blended into the
-        // coarse one over its last tenth so the change of sharpness does not show as a line.
+        // coarse one over its last tenth so the change of sharpness does not show as a line. Written so each
+        // map is looked up once: llvmpipe runs every branch, so a lookup in two branches costs two.
         float staticVisibility(vec3 n) {
-            if (shadowNearInfo.z > 0.5) {
-                vec3 p = mapPoint(lightNearVP, offsetNear, n);
-                vec2 edge = min(p.xy, 1.0 - p.xy);
-                float inner = min(edge.x, edge.y);
-                if (inner > 0.005 && p.z < 1.0) {
-                    float near = filtered(shadowNear, p, shadowNearInfo);
-                    if (inner >= 0.05) return near;
-                    float far = visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
-                    return mix(far, near, (inner - 0.005) / 0.045);
-                }
-            }
-            return visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
+            float far = visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
+            vec3 p = mapPoint(lightNearVP, offsetNear, n);
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float inner = min(edge.x, edge.y);
+            if (shadowNearInfo.z < 0.5 || inner <= 0.005 || p.z >= 1.0) return far;
+            float near = filtered(shadowNear, p, shadowNearInfo);
+            return mix(far, near, clamp((inner - 0.005) / 0.045, 0.0, 1.0));
         }
-
 
         void main() {
             vec4 base = fragColor * colDiffuse * texture(texture0, fragUv);

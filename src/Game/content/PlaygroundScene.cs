@@ -25,6 +25,9 @@ public static class PlaygroundScene
         var hero = PlaygroundHero.AddTo(scene, plan.HeroStart + new Vector3(0f, 0.05f, 0f));
         Vehicles.HeroTransformation.AddTo(hero);
         Enemies.PlaygroundEnemies.AddTo(scene, plan.HeroStart);
+        Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 2);
+        Traffic.CityStreets.AddTo(plan, turrets: false);
+        Vehicles.MinimapHud.AddTo();
         AddSigns();
         AddTrackedVehicle(new Vector3(CityPlan.StreetCenter(2) + CityPlan.LaneOffset, 0f, -12f), 0f);
         AddOpeningBurst();

@@ -302,6 +302,7 @@ public sealed class VirtualInputSystem : EngineSystem
     {
         var d = devices;
         if (pressedControls > 0) return InputDevice.None; // the mouse pressing a control is touch, noted on the press
+        if (d.touching) return InputDevice.Touch;
         if (d.gamepadActive) return InputDevice.Gamepad;
         if (d.AnyKey) return InputDevice.Keyboard;
         var locked = d.cursorLockState == CursorLockMode.Locked;

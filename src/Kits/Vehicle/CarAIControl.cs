@@ -75,13 +75,57 @@ public sealed class CarAIControl : Behaviour
         {
             var look = 4f + speed * speed / (2f * cornerAccel) + speed * 0.5f;
             var nose = body.position + forward * (car.Spec.ChassisSize.Z / 2f + 0.2f) + Vector3.UnitY * car.Spec.ChassisLift;
-            if (Physics.Raycast(nose, forward, out var hit, look, obstacleMask, QueryTriggerInteraction.Ignore))
+            // A ball as wide as the lane, swept toward where the car is going: a car turning into a lane sees who is in it.
+            if (Physics.SphereCast(nose, 1.1f, Flat(toTarget), out var hit, look, obstacleMask, QueryTriggerInteraction.Ignore))
                 wanted = MathF.Min(wanted, MathF.Max(0f, (hit.distance - 3f) * 0.8f));
+            wanted = MathF.Min(wanted, Yield(body, forward, speed));
         }
         DesiredSpeed = wanted * CarController.KmhPerMs;
         var throttle = Math.Clamp((wanted - speed) * 0.5f, -1f, 1f);
         if (wanted < 0.3f && speed < 0.5f) throttle = 0f;   // stopped and waiting: the hold brake keeps it
         car.Input = new CarInput(throttle, steer);
+    }
+
+    // At a crossing or a merge, give way to a moving car that comes from the right into the ground just ahead;
+    // of two cars meeting there exactly one has the other on its right, so one goes while the other waits.
+    // Whoever is already across the lane just ahead is not driven into, whatever the rule says.
+    float Yield(Rigidbody body, Vector3 forward, float speed)
+    {
+        var position = body.position;
+        // The ground the car covers in the next second or so, wider the faster it goes.
+        var ahead = position + forward * (2.5f + speed * 0.8f);
+        var reach = 4f + speed * 0.8f + 2.5f;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var wanted = float.MaxValue;
+        var cars = VehicleSystem.Current.Cars;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var other = cars[i].Body;
+            if (other is null || other == body || (obstacleMask & (1 << cars[i].gameObject.layer)) == 0) continue;
+            var p = other.position;
+            if (Vector3.DistanceSquared(p, ahead) > reach * reach) continue;
+            var rel = p - position;
+            var along = Vector3.Dot(rel, forward);
+            if (along > 0f && MathF.Abs(Vector3.Dot(rel, right)) < 2.4f)
+                wanted = MathF.Min(wanted, MathF.Max(0f, (along - 4.5f) * 0.8f));
+            var v = other.velocity;
+            // A slower car ahead whose path meets ours within a couple of seconds (one turning in across the lane):
+            // match its pace along our way, or stop when the meeting is close. The car behind always gives way.
+            if (along > 1f)
+            {
+                var closing = v - body.velocity;
+                var c2 = closing.LengthSquared();
+                var t = c2 > 1e-3f ? Math.Clamp(-Vector3.Dot(rel, closing) / c2, 0f, 2.5f) : 0f;
+                var miss = rel + closing * t;
+                var theirs = Vector3.Dot(v, forward);
+                if (t > 0f && new Vector2(miss.X, miss.Z).Length() < 3.2f && theirs < speed - 0.5f)
+                    wanted = MathF.Min(wanted, t < 1.2f ? 0f : MathF.Max(0f, theirs));
+            }
+            if (v.LengthSquared() < 1f) continue;
+            var crossing = MathF.Abs(Vector3.Dot(Vector3.Normalize(v), forward)) < 0.7f;
+            if (crossing && Vector3.Dot(rel, right) > 0f && Vector3.Dot(v, rel) < 0f) wanted = 0f;
+        }
+        return wanted;
     }
 
     static Vector3 Flat(Vector3 v)

@@ -74,6 +74,7 @@ public class GoalArea : Behaviour
         l.range = 8f;
 
         var area = go.AddComponent<GoalArea>();
+        go.AddComponent<Kits.Minimap.MinimapItem>().icon = Kits.Minimap.MinimapIcon.Goal;
         area.Ring = ring.transform;
         return area;
     }

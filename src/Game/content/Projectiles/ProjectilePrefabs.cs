@@ -106,6 +106,7 @@ public static class ProjectilePrefabs
         stripe.sharedMaterial = new Material("Crate Band", Color.FromHex("#F2B233")) { emissionColor = Color.FromHex("#F2B233"), emissionStrength = 0.6f };
 
         go.AddComponent<CrateBehaviour>().Amount = CrateBehaviour.DefaultAmount;
+        go.AddComponent<Kits.Minimap.MinimapItem>().icon = Kits.Minimap.MinimapIcon.Ammo;
         return go;
     }
 }

@@ -6,7 +6,7 @@ using System.Numerics;
 namespace Gearstorm.Game.Content.Vehicles;
 
 /// <summary>What a panel is painted with.</summary>
-public enum PanelPaint { Skin, Trim, Glass, Light, Core }
+public enum PanelPaint { Skin, Trim, Glass, Light, Core, Tail }
 
 /// <summary>
 /// One rigid panel: its box, its place on the car and on the robot, and the stretch of the change (0 robot, 1 car)
@@ -41,8 +41,8 @@ public static class CarPanels
         new("Door R", new(0.1f, 0.6f, 1.6f), PanelPaint.Skin, new(0.86f, 0.68f, 0.25f), new(0f, 0f, 0f), new(1.1f, 1.45f, 0f), new(90f, 0f, 0f), 0.1f, 0.7f, new(0.7f, 0.3f, 0f)),
         new("Quarter L", new(0.1f, 0.6f, 1.5f), PanelPaint.Skin, new(-0.86f, 0.68f, -1.35f), new(0f, 0f, 0f), new(-0.45f, 0.78f, 0f), new(90f, 0f, 0f), 0.2f, 0.8f, new(-0.5f, 0.2f, -0.4f)),
         new("Quarter R", new(0.1f, 0.6f, 1.5f), PanelPaint.Skin, new(0.86f, 0.68f, -1.35f), new(0f, 0f, 0f), new(0.45f, 0.78f, 0f), new(90f, 0f, 0f), 0.2f, 0.8f, new(0.5f, 0.2f, -0.4f)),
-        new("Tail Light L", new(0.3f, 0.1f, 0.05f), PanelPaint.Light, new(-0.62f, 0.78f, -2.11f), new(0f, 0f, 0f), new(-0.45f, 0.2f, 0.33f), new(0f, 0f, 0f), 0.2f, 0.8f, new(-0.5f, 0.2f, -0.4f)),
-        new("Tail Light R", new(0.3f, 0.1f, 0.05f), PanelPaint.Light, new(0.62f, 0.78f, -2.11f), new(0f, 0f, 0f), new(0.45f, 0.2f, 0.33f), new(0f, 0f, 0f), 0.2f, 0.8f, new(0.5f, 0.2f, -0.4f)),
+        new("Tail Light L", new(0.3f, 0.1f, 0.05f), PanelPaint.Tail, new(-0.62f, 0.78f, -2.11f), new(0f, 0f, 0f), new(-0.45f, 0.2f, 0.33f), new(0f, 0f, 0f), 0.2f, 0.8f, new(-0.5f, 0.2f, -0.4f)),
+        new("Tail Light R", new(0.3f, 0.1f, 0.05f), PanelPaint.Tail, new(0.62f, 0.78f, -2.11f), new(0f, 0f, 0f), new(0.45f, 0.2f, 0.33f), new(0f, 0f, 0f), 0.2f, 0.8f, new(0.5f, 0.2f, -0.4f)),
     ];
 
     /// <summary>

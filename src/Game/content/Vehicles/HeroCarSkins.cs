@@ -29,5 +29,8 @@ public static class HeroCarSkins
 
     public static Material Trim() => new("Car Trim", Color.FromHex("#23252A"));
     public static Material Glass() => new("Car Glass", new Color(0.16f, 0.22f, 0.3f, 1f)) { emissionColor = new Color(0.3f, 0.45f, 0.6f), emissionStrength = 0.15f };
+    /// <summary>The red of the tail lights, shared by every car.</summary>
+    public static readonly Material TailLights = new("Car Tail Lights", Color.FromHex("#C0141C")) { emissionColor = Color.FromHex("#FF2020"), emissionStrength = 1.2f };
+
     public static Material Lights() => new("Car Lights", Color.FromHex("#FFF4D6")) { emissionColor = Color.FromHex("#FFF4D6"), emissionStrength = 1.6f };
 }

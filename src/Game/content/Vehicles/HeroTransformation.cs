@@ -70,6 +70,8 @@ public static class HeroTransformation
         carCamera.SetActive(false);
 
         var controls = DrivingControls.Build("CarCanvas");
+        // Like the on-foot controls: shown by touch, out of the way once keys or a pad drive.
+        controls.canvas.gameObject.AddComponent<OnScreenControlsVisibility>().Controls = controls.canvas;
         controls.canvas.gameObject.SetActive(false);
 
         // ---- the cut scene ----
@@ -134,8 +136,9 @@ public static class HeroTransformation
     static GameObject Guide()
     {
         var canvas = TouchControls.CreateCanvas("GuideText", sortingOrder: 12);
-        var back = UiBuilder.Panel(canvas.transform, "Panel", Placement.At(Anchors.Top, new Vector2(0f, 120f), new Vector2(900f, 90f)), new Color(0f, 0f, 0f, 0.6f));
-        UiBuilder.Label(back.transform, "Text", null, GuideMessage, 26);
+        // Bottom centre, between the stick and the pedals, clear of the minimap and the health bar.
+        var back = UiBuilder.Panel(canvas.transform, "Panel", Placement.At(new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(560f, 110f)), new Color(0f, 0f, 0f, 0.6f));
+        UiBuilder.Label(back.transform, "Text", null, GuideMessage, 23);
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }

@@ -6,6 +6,7 @@ using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scheduling;
 using Gearstorm.Game.Session;
+using Gearstorm.Kits.Minimap;
 using Gearstorm.Kits.Vehicle;
 
 namespace Gearstorm.Game.Hero;
@@ -46,6 +47,7 @@ public partial class Manager
     public Renderer? PlayerRobotAminationMesh;
     public Renderer[] MeshRendereForAnimationCar = [];
     public Renderer? MeshRendereForPlayerCar;
+    public MinimapView? map;
     public AudioSource? Source;
     public GameObject? GuideText;
 
@@ -65,6 +67,8 @@ public partial class Manager
 
     partial void StartTransformation()
     {
+        map ??= EngineObject.FindObjectOfType<MinimapView>();
+        if (map is not null) map.target = (PlayerCar.IsAlive() && PlayerCar!.activeSelf ? PlayerCar : PlayerRobot)?.transform;
         var i = GameManager.Instance.CurrentPlayer;
         Wear(PlayerRobotMesh, PlayermaterialsToChange, i);
         Wear(PlayerRobotAminationMesh, PlayermaterialsToChange, i);
@@ -120,6 +124,7 @@ public partial class Manager
         SetBool(TransformBool, false);
         yield return Wait(ref carWait, waitTimeForCar);
         PlayerCar!.SetActive(true);
+        if (map is not null) map.target = PlayerCar.transform;
         TransformationObject?.SetActive(false);
         PlaceAt(CarCamera, ThirdPersonCameraPosition);
         AnimationCamera?.SetActive(false);
@@ -174,6 +179,7 @@ public partial class Manager
         SetBool(RobotBool, false);
         yield return Wait(ref robotWait, RobotWait);
         PlayerRobot!.SetActive(true);
+        if (map is not null) map.target = PlayerRobot.transform;
         TransformationObject?.SetActive(false);
         PlaceAt(ThirdPersonCamera, CarCameraPosition);
         AnimationCamera?.SetActive(false);

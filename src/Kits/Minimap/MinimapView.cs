@@ -1,0 +1,187 @@
+// The minimap: the city seen from straight above, drawn into a texture when the scene starts (and again every
+// few seconds, never every frame), shown in
+// a square on screen round the target (north up), with the items' icons placed over it each frame and the
+// target's own icon pointing the way it faces.
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.UI;
+using Gearstorm.Kits.TouchInput;
+
+namespace Gearstorm.Kits.Minimap;
+
+/// <summary>
+/// Put on a UI object (<see cref="Build"/> makes one). <see cref="target"/> is what the map follows; the area from
+/// <see cref="worldCenter"/> <see cref="worldSize"/> metres across is drawn once, <see cref="viewSize"/> metres of it shown.
+/// </summary>
+public sealed class MinimapView : Behaviour
+{
+    public Transform? target;
+    public Vector3 worldCenter;
+    public float worldSize = 400f;
+    public float viewSize = 120f;
+    public int resolution = 768;
+    /// <summary>Frames between redraws of the city (kept under the desktop's five seconds for an unused texture).</summary>
+    public int redrawFrames = 200;
+    /// <summary>Height of the drawing camera above the ground.</summary>
+    public float cameraHeight = 250f;
+    public Color background = new(0.2f, 0.24f, 0.2f, 1f);
+
+    RawImage? map;
+    RectTransform? icons;
+    Camera? drawing;
+    int framesDrawn;
+    readonly List<Image> pool = new();
+    Image? self, pointer;
+
+    /// <summary>The texture the city is drawn into.</summary>
+    public RenderTexture? Texture { get; private set; }
+
+    /// <summary>Icons placed at the last frame (the target's own not counted).</summary>
+    public int IconsShown { get; private set; }
+
+    protected override void Awake()
+    {
+        map = GetComponentInChildren<RawImage>();
+        icons = transform.Find("Icons")?.GetComponent<RectTransform>() ?? RectTransform.Of(gameObject);
+        Texture = new RenderTexture(resolution, resolution, "Minimap");
+        if (map is not null) map.texture = Texture;
+
+        var go = new GameObject("Minimap Camera");
+        go.transform.position = worldCenter + new Vector3(0f, cameraHeight, 0f);
+        go.transform.LookAt(worldCenter, Vector3.UnitZ);
+        drawing = go.AddComponent<Camera>();
+        drawing.orthographic = true;
+        drawing.orthographicSize = worldSize / 2f;
+        drawing.nearClipPlane = 1f;
+        drawing.farClipPlane = cameraHeight + 50f;
+        drawing.backgroundColor = background;
+        drawing.targetTexture = Texture;
+        drawing.depth = -10f;
+
+        self = Icon("Target", new Color(0.3f, 0.85f, 1f, 1f), 16f);
+        pointer = Icon("Heading", Color.white, 7f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (drawing.IsAlive()) Destroy(drawing!.gameObject);
+    }
+
+    protected override void LateUpdate()
+    {
+        // The city does not change: drawn in the first frames, then the camera rests. It draws again now and then,
+        // because the desktop frees a texture no camera has drawn into for a few seconds.
+        if (drawing is not null)
+        {
+            framesDrawn++;
+            if (drawing.enabled && framesDrawn > 2) drawing.enabled = false;
+            else if (!drawing.enabled && framesDrawn >= redrawFrames) { drawing.enabled = true; framesDrawn = 0; }
+        }
+        if (map is null || icons is null || target is null || !target.IsAlive()) return;
+
+        // The window onto the texture stays inside it: near the city's edge the target moves off the middle instead.
+        var p = target.position;
+        var span = Math.Min(1f, viewSize / worldSize);
+        var u = (p.X - (worldCenter.X - worldSize / 2f)) / worldSize;
+        var v = 1f - (p.Z - (worldCenter.Z - worldSize / 2f)) / worldSize;
+        var u0 = Math.Clamp(u - span / 2f, 0f, 1f - span);
+        var v0 = Math.Clamp(v - span / 2f, 0f, 1f - span);
+        map.uvRect = new Rect(u0, v0, span, span);
+
+        var size = icons.rect.size;
+        var scale = new Vector2(size.X / viewSize, size.Y / viewSize);
+        var half = size / 2f;
+        var middle = new Vector3(worldCenter.X - worldSize / 2f + (u0 + span / 2f) * worldSize, p.Y, worldCenter.Z - worldSize / 2f + (1f - v0 - span / 2f) * worldSize);
+        var offset = new Vector2((p.X - middle.X) * scale.X, -(p.Z - middle.Z) * scale.Y);
+        var items = MinimapSystem.Current.Items;
+        var used = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.hidden || item.transform == target || item.transform.IsChildOf(target)) continue;
+            var at = item.transform.position - middle;
+            var screen = new Vector2(at.X * scale.X, -at.Z * scale.Y);
+            if (MathF.Abs(screen.X) > half.X - 4f || MathF.Abs(screen.Y) > half.Y - 4f) continue;
+            var icon = used < pool.Count ? pool[used] : Add();
+            used++;
+            Style(icon, item.icon);
+            icon.rectTransform.anchoredPosition = screen;
+            if (!icon.gameObject.activeSelf) icon.gameObject.SetActive(true);
+        }
+        for (var i = used; i < pool.Count; i++)
+            if (pool[i].gameObject.activeSelf) pool[i].gameObject.SetActive(false);
+        IconsShown = used;
+
+        // The target's own icon, its pointer a little ahead the way it faces.
+        var f = target.forward;
+        var heading = new Vector2(f.X, -f.Z);
+        if (heading.LengthSquared() > 1e-6f) heading = Vector2.Normalize(heading);
+        self!.rectTransform.anchoredPosition = offset;
+        pointer!.rectTransform.anchoredPosition = offset + heading * 11f;
+        self.transform.SetAsLastSibling();
+        pointer.transform.SetAsLastSibling();
+    }
+
+    Image Add()
+    {
+        var image = Icon("Icon", Color.white, 10f);
+        pool.Add(image);
+        return image;
+    }
+
+    static void Style(Image image, MinimapIcon kind)
+    {
+        var (color, size) = kind switch
+        {
+            MinimapIcon.Hero => (new Color(0.3f, 0.85f, 1f, 1f), 14f),
+            MinimapIcon.Enemy => (new Color(0.95f, 0.2f, 0.2f, 1f), 10f),
+            MinimapIcon.EnemyCar => (new Color(1f, 0.45f, 0.1f, 1f), 14f),
+            MinimapIcon.Goal => (new Color(1f, 0.85f, 0.2f, 1f), 16f),
+            _ => (new Color(0.4f, 1f, 0.4f, 1f), 10f),
+        };
+        image.color = color;
+        image.rectTransform.sizeDelta = new Vector2(size, size);
+    }
+
+    Image Icon(string name, Color color, float size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(icons!.transform, false);
+        var rect = RectTransform.Of(go);
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.sizeDelta = new Vector2(size, size);
+        var image = go.AddComponent<Image>();
+        image.sprite = TouchControls.Circle;
+        image.color = color;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    /// <summary>
+    /// A minimap <paramref name="pixels"/> square, <paramref name="inset"/> from the top-left corner of a canvas of its own,
+    /// of the area <paramref name="worldSize"/> metres across round <paramref name="worldCenter"/>.
+    /// </summary>
+    public static MinimapView Build(Vector3 worldCenter, float worldSize, float pixels = 230f, Vector2? inset = null, string name = "Minimap")
+    {
+        var canvas = UiBuilder.Canvas(name, sortingOrder: 11);
+        var frame = UiBuilder.Panel(canvas.transform, "Frame", Placement.Corner(Anchors.TopLeft, new Vector2(pixels + 8f, pixels + 8f), inset ?? new Vector2(16f, 84f)), new Color(0f, 0f, 0f, 0.6f));
+        var view = frame.gameObject;
+        view.SetActive(false);
+        var picture = new GameObject("Map");
+        picture.transform.SetParent(view.transform, false);
+        var rect = RectTransform.Of(picture);
+        Placement.Fill(4f).ApplyTo(rect);
+        var raw = picture.AddComponent<RawImage>();
+        raw.raycastTarget = false;
+        var icons = new GameObject("Icons");
+        icons.transform.SetParent(view.transform, false);
+        Placement.Fill(4f).ApplyTo(RectTransform.Of(icons));
+        var minimap = view.AddComponent<MinimapView>();
+        minimap.worldCenter = worldCenter;
+        minimap.worldSize = worldSize;
+        view.SetActive(true);
+        return minimap;
+    }
+}
