@@ -58,9 +58,6 @@ sealed class SoakBenchmark : IBenchmark
             GameManager.Instance.SessionAd = true;
             rt.Scenes.LoadImmediately("GamePlay");
 
-            // The headless sound output records what would be heard, up to its cap; a soak of an hour would only
-            // watch that record fill. A window plays sound and records nothing, so neither does the soak.
-            ((HeadlessAudioBackend)AudioSystem.For(rt).backend).capacity = 0;
             var taken = new List<Snapshot>();
             var total = (long)minutes * 60 * FramesPerSecond;
             var scene = rt.Scenes.active;

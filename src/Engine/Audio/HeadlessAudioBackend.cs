@@ -60,8 +60,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     /// </summary>
     public void Forget(Core.Scene scene)
     {
-        for (var i = 0; i < recorded.Count; i++)
-            if (recorded[i].source is { } source && source.gameObject?.scene == scene) recorded[i] = recorded[i] with { source = null };
+        for (var i = 0; i < ring.Count; i++)
+            if (ring[i].source is { } source && source.gameObject?.scene == scene) ring.Set(i, ring[i] with { source = null });
         foreach (var (id, voice) in live.ToArray())
             if (voice.source?.gameObject?.scene == scene) live[id] = voice with { source = null };
     }
@@ -139,6 +139,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
                 return items![(first + index) % capacity];
             }
         }
+
+        public void Set(int index, in AudioEvent e) => items![(first + index) % capacity] = e;
 
         // True when the oldest event made room.
         public bool Add(in AudioEvent e)
