@@ -43,7 +43,9 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
         for (var k = 0; k < kills; k++)
         {
             var whileWriting = k % 2 == 1;
-            var delay = whileWriting ? 0.4 + rng.NextDouble() : 0.2 + rng.NextDouble() * 1.8;
+            // A kill meant for a write waits past the start-up (free mode opens with a wave), so it lands in the saves
+            // of the earning rather than in the first one.
+            var delay = whileWriting ? 0.8 + rng.NextDouble() : 0.2 + rng.NextDouble() * 1.8;
             var (left, caught, tail) = RunAndKill(data, scripts[k % scripts.Length], Phases[k % scripts.Length], k, delay, whileWriting);
             if (caught) duringWrite++;
 
