@@ -10,7 +10,7 @@ namespace Gearstorm.Game.Traffic;
 
 /// <summary>
 /// Wrecks what it sits on when the hero's car rams it faster than <see cref="RamSpeed"/> km/h: an AI car explodes,
-/// pays 80 coins and counts as a kill; anything else (a lamp post, a bench) leaves its wreck.
+/// pays 80 coins and counts as a kill; a shooting enemy loses 200 health; anything else (a lamp post, a bench) leaves its wreck.
 /// </summary>
 public sealed class DestroyCars : Behaviour
 {
@@ -18,6 +18,8 @@ public sealed class DestroyCars : Behaviour
     public const float RamSpeed = 60f;
     /// <summary>Coins a wrecked AI car pays, in every mode.</summary>
     public const int CarReward = 80;
+    /// <summary>What a shooting enemy loses to a ram.</summary>
+    public const float ShooterRamDamage = 200f;
     public const string PlayerTag = "Player";
 
     public float CurrentSpeed;
@@ -51,6 +53,11 @@ public sealed class DestroyCars : Behaviour
             }
             if (manager.IsAlive()) manager!.LevelCompleteCondition();
             Destroy(gameObject);
+            return;
+        }
+        if (GetComponent<Enemies.AIBehaviour>() is { } shooter)
+        {
+            shooter.Damage(ShooterRamDamage);
             return;
         }
         if (DestroyedObj is not null) Instantiate(DestroyedObj, t.position, t.rotation);

@@ -10,8 +10,8 @@ using Gearstorm.Game.Session;
 namespace Gearstorm.Game.Content.Enemies;
 
 /// <summary>
-/// The enemy debug commands: "spawn-enemy KIND X Y Z" places an enemy of a known kind (brute, boss; later
-/// kinds register theirs) and "kill-enemies [N]" sends the N nearest living enemies "RecieveDamage" with all
+/// The enemy debug commands: "spawn-enemy KIND X Y Z" places an enemy of a known kind (brute, boss and the
+/// shooters; the soldiers and drones walk or fly a loop round where they are placed) and "kill-enemies [N]" sends the N nearest living enemies "RecieveDamage" with all
 /// their health, so they die by the real death.
 /// </summary>
 public static class EnemyCommands
@@ -20,6 +20,12 @@ public static class EnemyCommands
     {
         ["brute"] = BruteFactory.Brute,
         ["boss"] = BruteFactory.Boss,
+        ["gunner"] = ShooterFactory.Template(ShooterKind.Gunner),
+        ["soldier"] = ShooterFactory.Template(ShooterKind.Soldier),
+        ["laser"] = ShooterFactory.Template(ShooterKind.Laser),
+        ["emplacement"] = ShooterFactory.Template(ShooterKind.Emplacement),
+        ["drone"] = ShooterFactory.Template(ShooterKind.Drone),
+        ["kamikaze"] = ShooterFactory.Template(ShooterKind.Kamikaze),
     };
 
     /// <summary>The kinds "spawn-enemy" knows, in the order they were added.</summary>
@@ -74,12 +80,14 @@ public static class EnemyCommands
     {
         var hero = GameObject.FindWithTag(HeroFactory.HeroTag);
         var from = hero.IsAlive() ? hero!.transform.position : Vector3.Zero;
-        var living = new List<BaseBehaviour>();
+        var living = new List<(GameObject enemy, string message, float health)>();
         foreach (var e in EngineObject.FindObjectsOfType<BaseBehaviour>())
-            if (!e.isDead && e.Health > 0f) living.Add(e);
-        living.Sort((a, b) => Vector3.DistanceSquared(a.transform.position, from).CompareTo(Vector3.DistanceSquared(b.transform.position, from)));
+            if (!e.isDead && e.Health > 0f) living.Add((e.gameObject, MessageNames.RecieveDamage, e.Health));
+        foreach (var e in EngineObject.FindObjectsOfType<AIBehaviour>())
+            if (e._health.isAlive) living.Add((e.gameObject, MessageNames.Damage, MathF.Max(e._health.CurrentHealth, 1f)));
+        living.Sort((a, b) => Vector3.DistanceSquared(a.enemy.transform.position, from).CompareTo(Vector3.DistanceSquared(b.enemy.transform.position, from)));
         var n = Math.Min(count, living.Count);
-        for (var i = 0; i < n; i++) living[i].gameObject.SendMessage(MessageNames.RecieveDamage, living[i].Health);
+        for (var i = 0; i < n; i++) living[i].enemy.SendMessage(living[i].message, living[i].health);
         return n;
     }
 
