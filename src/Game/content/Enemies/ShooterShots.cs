@@ -128,10 +128,11 @@ public static class ShooterShots
         var beam = go.AddComponent<LaserBeam>();
         var core = new GameObject("Core");
         core.transform.SetParent(go.transform, false);
-        Piece(core.transform, "CoreMesh", Shapes.Cylinder(0.05f, 1f), new Material("Laser Core", Color.white) { emissionColor = Color.white, emissionStrength = 5f },
-            new Vector3(0f, 0f, 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
-        Piece(core.transform, "GlowMesh", Shapes.Cylinder(0.14f, 1f), new Material("Laser Glow", new Color(glow.r, glow.g, glow.b, 0.55f)) { emissionColor = glow, emissionStrength = 3f, transparent = true },
-            new Vector3(0f, 0f, 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        // Unturned boxes one unit long on +Z, so that stretching the core along its Z gives the beam its length.
+        Piece(core.transform, "CoreMesh", Shapes.Box(0.07f, 0.07f, 1f), new Material("Laser Core", Color.white) { emissionColor = Color.white, emissionStrength = 5f },
+            new Vector3(0f, 0f, 0.5f), Quaternion.Identity);
+        Piece(core.transform, "GlowMesh", Shapes.Box(0.24f, 0.24f, 1f), new Material("Laser Glow", new Color(glow.r, glow.g, glow.b, 0.5f)) { emissionColor = glow, emissionStrength = 3f, transparent = true },
+            new Vector3(0f, 0f, 0.5f), Quaternion.Identity);
         beam.Core = core.transform;
         beam.Tint = glow;
         beam.Mask = ShotMask;
