@@ -32,5 +32,6 @@ public static class KitSystems
         MainThreadQueue.For(runtime);
         runtime.System(static () => new DailyRewards.DailyRewardsClock());
         runtime.System(static () => new WeaponSystem());
+        runtime.System(static () => new Traffic.TrafficSystem());
     }
 }

@@ -21,6 +21,8 @@ public sealed class DestroyCars : Behaviour
     /// <summary>What a shooting enemy loses to a ram.</summary>
     public const float ShooterRamDamage = 200f;
     public const string PlayerTag = "Player";
+    /// <summary>What a car keeps of its speed when it knocks a street object down.</summary>
+    public const float KeptSpeed = 0.8f;
 
     public float CurrentSpeed;
     public Prefab? DestroyedObj;
@@ -40,6 +42,7 @@ public sealed class DestroyCars : Behaviour
         if (GetComponent<CarAIControl>() is not null)
         {
             if (ExpolisionPareticles is not null) Instantiate(ExpolisionPareticles, t.position, t.rotation);
+            Kits.Traffic.TrafficSystem.Current.Alarm(t.position, 30f, 8f, blast: true);
             if (DestroyedObj is not null) Instantiate(DestroyedObj, t.position, t.rotation);
             MinimapSystem.Hide(gameObject);
             var manager = Manager.Instance;
@@ -63,5 +66,7 @@ public sealed class DestroyCars : Behaviour
         if (DestroyedObj is not null) Instantiate(DestroyedObj, t.position, t.rotation);
         if (ExpolisionPareticles is not null) Instantiate(ExpolisionPareticles, t.position, t.rotation);
         gameObject.SetActive(false);
+        // A fixed post stopped the car dead in the step it broke; the car goes through with most of its speed.
+        if (GetComponent<Rigidbody>() is null && car.Body is { } body) body.velocity = car.VelocityBeforeStep * KeptSpeed;
     }
 }

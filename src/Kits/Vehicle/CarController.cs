@@ -47,6 +47,9 @@ public sealed class CarController : Behaviour
     /// <summary>Speed in any direction, km/h (a car sliding sideways into something counts all of it), before the last step.</summary>
     public float CurrentSpeed { get; private set; }
 
+    /// <summary>The body's velocity as the last step began, before the wheels and any contact of that step touched it.</summary>
+    public Vector3 VelocityBeforeStep { get; private set; }
+
     /// <summary>Wheels whose ray met the ground at the last step.</summary>
     public int WheelsOnGround { get; private set; }
 
@@ -138,6 +141,7 @@ public sealed class CarController : Behaviour
         body.velocity = transform.forward * (kmh / KmhPerMs);
         body.angularVelocity = Vector3.Zero;
         SpeedKmh = CurrentSpeed = MathF.Abs(kmh);
+        VelocityBeforeStep = body.velocity;
     }
 
     void ResetState()
@@ -174,6 +178,7 @@ public sealed class CarController : Behaviour
         var vf = Vector3.Dot(v, forward);
         SpeedKmh = vf * KmhPerMs;
         CurrentSpeed = v.Length() * KmhPerMs;
+        VelocityBeforeStep = v;
         placed = false;
 
         // ---- steering ----

@@ -90,12 +90,36 @@ public sealed class RamTests : GameTest
     {
         World(1);
         var coins = SaveData.Instance!.Coins;
-        var (_, target) = Ram(80f, aiCar: false);
+        var (player, target) = Ram(80f, aiCar: false);
         Assert.True(target.IsAlive());
+        Assert.InRange(player.Body!.velocity.Length() * 3.6f, 55f, 70f); // through it with most of its speed
         Assert.False(target.activeSelf);
         Assert.Equal(1, wrecks);
         Assert.Equal(coins, SaveData.Instance.Coins);
         Assert.Equal(0, manager.KillCount);
+    }
+}
+
+
+public sealed class StreetObjectTests : GameTest
+{
+    [Fact]
+    public void The_citys_lamp_posts_benches_bins_hydrants_and_signs_stand_apart_and_break()
+    {
+        var plan = Gearstorm.Game.Content.City.CityPlan.Create(1);
+        Runtime.Scenes.Register("City", _ => Gearstorm.Game.Content.City.CityBuilder.Build(plan));
+        Runtime.Scenes.LoadImmediately("City");
+        try
+        {
+            var breakable = plan.Props.Count(p => Gearstorm.Game.Content.City.CityStreetObjects.Breakable(p.Kind));
+            var objects = EngineObject.FindObjectsOfType<DestroyCars>();
+            Assert.Equal(breakable, objects.Length);
+            Assert.Contains(objects, o => o.name == "streetlight");
+            Assert.All(objects, o => Assert.NotNull(o.GetComponent<BoxCollider>()));
+            Assert.All(objects, o => Assert.NotNull(o.DestroyedObj));
+            Assert.Equal(5, objects.Select(o => o.name).Distinct().Count());
+        }
+        finally { Engine.Rendering.RenderSettings.Reset(); }
     }
 }
 

@@ -51,9 +51,13 @@ public sealed class TransformationTests : GameTest
 
         Assert.True(ButtonShortcut.Visible()!.Click());
         Assert.Equal("transforming", m.Form);
+        Runtime.RunFrames(55);
+        Assert.False(m.Source!.isPlaying); // the sound comes 1 s in
+        Runtime.RunFrames(10);
+        Assert.True(m.Source.isPlaying);
         Assert.False(m.ThirdPersonCanvas!.activeSelf);
         Assert.Null(ButtonShortcut.Visible()); // no second change can start during the cut scene
-        var toCar = Until(m, "car");
+        var toCar = 65 / 60f + Until(m, "car");
         Assert.Equal(m.BoolFalseWait + m.waitTimeForCar, toCar, 0.05f);
         var car = m.PlayerCar!.GetComponent<CarController>()!;
         Assert.True(Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), car.GroundPoint with { Y = 0f }) < 0.02f);
@@ -68,7 +72,9 @@ public sealed class TransformationTests : GameTest
         Runtime.RunFrames(30);
         var carAt = car.GroundPoint;
         var heading = car.transform.eulerAngles.Y;
+        m.Source.Stop();
         Assert.True(ButtonShortcut.Visible()!.Click());
+        Assert.True(m.Source.isPlaying); // at once this way
         var toRobot = Until(m, "robot");
         Assert.Equal(m.BoolFalseWait + Manager.RobotWait, toRobot, 0.05f);
         Assert.True(Vector3.Distance(carAt with { Y = 0f }, robot.position with { Y = 0f }) < 0.05f);
