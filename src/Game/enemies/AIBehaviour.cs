@@ -380,6 +380,7 @@ public partial class AIBehaviour : Behaviour
             if (kit is null) continue;
             var shot = kit.Spawn(_shoot._Bullet, muzzle.position, muzzle.rotation);
             if (shot.GetComponent<Rigidbody>() is { } body) body.AddForce(shot.forward * _shoot._ShootForce, ForceMode.Force);
+            else shot.GetComponent<EnemyBullets>()?.Launch(_shoot._ShootForce);
         }
     }
 

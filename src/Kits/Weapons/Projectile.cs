@@ -15,7 +15,8 @@ namespace Gearstorm.Kits.Weapons;
 /// A shot of the weapon kit. Each physics step it moves <see cref="Speed"/> along its forward axis and casts
 /// ahead over that step, so nothing fast is passed through. A strike on the player's layer hurts the player by
 /// <see cref="Damage"/>; with an <see cref="ExplosionRadius"/> every other object of that layer inside it is hurt
-/// too. An object tagged "Targett" entering its trigger hurts the player by 5. Lives at most <see cref="Lifetime"/>.
+/// too. An object tagged "Targett" that it meets (its trigger volume, or a body entering the shot's own trigger)
+/// hurts the player by 5. Lives at most <see cref="Lifetime"/>. It needs no body of its own.
 /// </summary>
 public sealed class Projectile : Behaviour, IPoolable
 {
@@ -32,14 +33,13 @@ public sealed class Projectile : Behaviour, IPoolable
     public AudioClip? ImpactSound;
     public float ImpactVolume = 0.8f;
 
-    const float Overlap = 0.05f;
-
     float age;
     bool done;
     PoolObject? member;
     TrailRenderer? trail;
     // The blast's gathered colliders, reused.
     readonly Collider[] inBlast = new Collider[16];
+    readonly ShotSweep sweep = new();
     readonly GameObject?[] hurt = new GameObject?[16];
 
     protected override void Awake()
@@ -71,11 +71,16 @@ public sealed class Projectile : Behaviour, IPoolable
         var from = t.position;
         var dir = t.forward;
         var step = Speed * dt;
-        // From a little behind, so a surface the last step stopped exactly on is still met.
-        if (Physics.Raycast(from - dir * Overlap, dir, out var hit, step + Overlap, HitMask, QueryTriggerInteraction.Ignore))
+        if (sweep.Cast(from, dir, step, HitMask, out var hit))
         {
             t.position = hit.point;
-            Strike(hit.point, hit.normal, hit.transform.gameObject);
+            if (hit.collider.isTrigger)
+            {
+                // A trigger only stops it when it is one of the player's marks.
+                if (hit.collider.gameObject.CompareTag(WeaponSystem.TargetTag)) WeaponSystem.Current.HurtPlayer(WeaponSystem.TargetDamage);
+                Strike(hit.point, hit.normal, hit.collider.gameObject.layer == WeaponSystem.PlayerLayer ? hit.collider.gameObject : null);
+            }
+            else Strike(hit.point, hit.normal, hit.transform.gameObject);
             return;
         }
         t.position = from + dir * step;

@@ -318,7 +318,7 @@ public sealed class ShooterTests : GameTest
         box.tag = tag;
         Runtime.RunFrames(1, Step);
         var round = WeaponSystem.Current.Spawn(ShooterShots.SoldierRound, new Vector3(0f, 1f, 0f), Quaternion.Identity);
-        round.GetComponent<Rigidbody>()!.AddForce(Vector3.UnitZ * ShooterShots.ForceFor(40f), ForceMode.Force);
+        round.GetComponent<EnemyBullets>()!.Launch(ShooterShots.ForceFor(40f));
         Seconds(0.5f);
         Assert.Equal(HealthManager.MaxHealth - hurt, hero.Health);
         Assert.False(WeaponSystem.Current.Pool.IsSpawned(round));

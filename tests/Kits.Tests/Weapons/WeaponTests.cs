@@ -49,11 +49,8 @@ public sealed class WeaponTests : IDisposable
 
     static Prefab Rocket(float radius) => new("Rocket" + radius, () =>
     {
+        // No body: it meets things by its own sweep, triggers of the player's marks included.
         var go = new GameObject("Rocket");
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        var s = go.AddComponent<SphereCollider>();
-        s.radius = 0.3f;
-        s.isTrigger = true;
         go.AddComponent<PoolObject>();
         var p = go.AddComponent<Projectile>();
         p.Speed = 30f;

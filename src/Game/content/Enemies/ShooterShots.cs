@@ -28,22 +28,18 @@ public static class ShooterShots
     public static Prefab GunnerSlug { get; } = new("GunnerSlug", BuildSlug);
     public static Prefab LaserBeam { get; } = new("LaserBeam", BuildBeam);
 
-    /// <summary>A body's speed after the one-step force a shooter gives a round of mass 1: force × fixed step.</summary>
+    /// <summary>The launch force that gives a round of mass 1 <paramref name="speed"/>: one physics step of it.</summary>
     public static float ForceFor(float speed) => speed * 60f;
 
-    // A pooled tracer round: a trigger on a body without gravity, with a bright streak behind it.
+    // A pooled tracer round with a bright streak behind it; it flies by its own sweep, with no body to rebuild at each spawn.
     static GameObject Round(string name, float damage, Color glow)
     {
         var go = new GameObject(name) { layer = EnemyLayer };
-        var body = go.AddComponent<Rigidbody>();
-        body.mass = 1f;
-        body.useGravity = false;
-        body.continuousCollision = true;
-        var sphere = go.AddComponent<SphereCollider>();
-        sphere.radius = 0.22f;
-        sphere.isTrigger = true;
         go.AddComponent<PoolObject>();
-        go.AddComponent<EnemyBullets>().Damage = damage;
+        var round = go.AddComponent<EnemyBullets>();
+        round.Damage = damage;
+        round.HitMask = ShotMask;
+        round.FlashTint = glow;
         var paint = new Material(name + " Glow", glow) { emissionColor = glow, emissionStrength = 4f };
         var slug = new GameObject("Slug");
         slug.transform.SetParent(go.transform, false);
@@ -65,10 +61,6 @@ public static class ShooterShots
     static GameObject BuildRocket()
     {
         var go = new GameObject("EmplacementRocket") { layer = EnemyLayer };
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        var sphere = go.AddComponent<SphereCollider>();
-        sphere.radius = 0.35f;
-        sphere.isTrigger = true;
         go.AddComponent<PoolObject>();
         var p = go.AddComponent<Projectile>();
         p.Speed = 26f;
