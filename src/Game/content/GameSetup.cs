@@ -27,6 +27,7 @@ public static class GameSetup
         Vehicles.CarCommands.Register();
         Enemies.EnemyCommands.Register();
         Hero.WebCommands.Register();
+        Traffic.TrafficCommands.Register();
         Controls.BindCommands.Register();
         runtime.Input.gamepadDeadZone = Session.PlayerPreferences.StickDeadZone;
     }

@@ -111,6 +111,7 @@ public sealed class PedestrianAI : Behaviour
         Walked += SidewalkNetwork.Flat(position - last).Length();
         last = position;
         if (HitByCar(position)) return;
+        if (network is not null && Recycle(system, network, position)) return;
         if (network is null || (uint)toNode >= (uint)network.Count || (uint)fromNode >= (uint)network.Count)
         {
             Issue(0f, 1f, 0f, false);
@@ -233,6 +234,42 @@ public sealed class PedestrianAI : Behaviour
         toNode = way.To;
         Waiting = way.Crossing;
         waited = 0f;
+    }
+
+    // Far from the player: on again from a corner between 40 m and the recycling distance, behind the player or
+    // beyond the fog's start, so nobody is seen to appear.
+    bool Recycle(TrafficSystem system, SidewalkNetwork network, Vector3 position)
+    {
+        var focus = system.focus;
+        if (focus is null || !focus.IsAlive() || network.Count == 0) return false;
+        var f = focus.position;
+        var reach = system.recycleBeyond;
+        if (SidewalkNetwork.Flat(position - f).LengthSquared() < reach * reach) return false;
+        var ahead = SidewalkNetwork.Flat(focus.forward);
+        var start = (int)(Next01() * network.Count);
+        for (var n = 0; n < network.Count; n++)
+        {
+            var i = (start + n) % network.Count;
+            var rel = SidewalkNetwork.Flat(network.Nodes[i] - f);
+            var d = rel.Length();
+            if (d < 40f || d > reach * 0.9f) continue;
+            if (d < reach * 0.75f && Vector2.Dot(rel, ahead) > 0f) continue;
+            var ways = network.LinksOf(i);
+            if (ways.Count == 0) continue;
+            var way = ways[(int)(Next01() * ways.Count)];
+            if (way.Crossing) continue;
+            var p = network.Nodes[i];
+            var dir = SidewalkNetwork.Flat(network.Nodes[way.To] - p);
+            var yaw = dir.LengthSquared() > 1e-6f ? MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI : 0f;
+            transform.SetPositionAndRotation(new Vector3(p.X, network.GroundAt(p.X, p.Z, p.Y), p.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+            last = transform.position;
+            fromNode = i;
+            toNode = way.To;
+            Waiting = OnCrossing = false;
+            system.Recycled++;
+            return true;
+        }
+        return false;
     }
 
     // From the kerb at node, along a sidewalk rather than over the crossing to avoid.

@@ -27,6 +27,16 @@ public sealed class TrafficSystem : EngineSystem
     /// <summary>The pedestrians switched on. Do not keep the list.</summary>
     public IReadOnlyList<PedestrianAI> Pedestrians => pedestrians;
 
+    /// <summary>
+    /// Where the player is: pedestrians farther than <see cref="recycleBeyond"/> from it walk on again from a corner
+    /// closer by, behind it or at the edge of sight, so the crowd stays round the player. None: nobody is moved.
+    /// </summary>
+    public Transform? focus;
+    /// <summary>Distance beyond which a pedestrian is recycled (metres).</summary>
+    public float recycleBeyond = 110f;
+    /// <summary>How many pedestrians have been recycled since the scene started.</summary>
+    public int Recycled { get; internal set; }
+
     /// <summary>How many times two traffic cars have touched since the scene started.</summary>
     public int CarTouches { get; set; }
 
@@ -68,6 +78,8 @@ public sealed class TrafficSystem : EngineSystem
         pedestrians.Clear();
         Network = null;
         CarTouches = 0;
+        Recycled = 0;
+        focus = null;
         alarmCount = nextAlarm = 0;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
+using Gearstorm.Game.Content.Traffic;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Traffic;
 using M = Gearstorm.Engine.Maths.Maths;
@@ -38,6 +40,29 @@ public sealed class StreetLifeTests : GameTest
         p.OnAIUpdate(0.4f, brake, throttle, false);
         Assert.Equal(speed, p.speed, 4);
         Assert.Equal(0.4f, p.direction);
+    }
+
+    [Fact]
+    public void Standing_the_parameters_follow_at_once_and_in_a_transition_the_direction_is_held_and_the_turn_eased_in()
+    {
+        var go = PedestrianModel.Build(PedestrianModel.LookOf(0));
+        var anim = go.AddComponent<Animator>();
+        anim.avatar = PedestrianAnimation.Avatar;
+        anim.runtimeAnimatorController = PedestrianAnimation.Controller;
+        anim.applyRootMotion = false;
+        Runtime.RunFrames(2, Step);
+        var locomotion = new Locomotion(anim);
+        locomotion.Do(0.8f, 10f);
+        Assert.Equal(0.8f, anim.GetFloat(PedestrianAnimation.Speed), 4);
+        Assert.Equal(10f, anim.GetFloat(PedestrianAnimation.Direction), 4);
+        Assert.Equal(50f, anim.GetFloat(PedestrianAnimation.AngularSpeed), 3);
+
+        Runtime.RunFrames(1, Step); // idle to walk-run begins
+        Assert.True(anim.IsInTransition(0));
+        locomotion.Do(0.8f, 30f);
+        Assert.Equal(10f, anim.GetFloat(PedestrianAnimation.Direction), 2);
+        var turn = anim.GetFloat(PedestrianAnimation.AngularSpeed);
+        Assert.InRange(turn, 50.5f, 100f);
     }
 
     static CSC_TurretTurn Turret(bool oneJoint, Vector3 target)

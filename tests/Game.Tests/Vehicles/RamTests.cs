@@ -123,3 +123,29 @@ public sealed class StreetObjectTests : GameTest
     }
 }
 
+
+public sealed class ShootingEnemyRamTests : GameTest
+{
+    [Fact]
+    public void A_shooting_enemy_rammed_above_60_takes_200_per_contact_and_stays()
+    {
+        Runtime.Scenes.Register("Flat", _ => { });
+        Runtime.Scenes.LoadImmediately("Flat");
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -1f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(600f, 2f, 600f);
+        var player = CarBuilder.Build("PlayerCar", new Vector3(0f, 0f, -30f), 0f, 10, 1);
+        player.gameObject.tag = DestroyCars.PlayerTag;
+        var soldier = new GameObject("Soldier");
+        soldier.transform.position = new Vector3(0f, 1f, 0f);
+        soldier.AddComponent<BoxCollider>().size = new Vector3(0.8f, 2f, 0.8f);
+        var enemy = soldier.AddComponent<Game.Enemies.AIBehaviour>();
+        enemy._health.MaxHealth = 1000f;
+        soldier.AddComponent<DestroyCars>();
+        Runtime.RunFrames(20);
+        player.SetSpeed(75f);
+        Runtime.RunFrames(120);
+        Assert.Equal(800f, enemy._health.CurrentHealth);
+        Assert.True(soldier.activeSelf);
+    }
+}

@@ -105,4 +105,28 @@ public sealed class TransformationTests : GameTest
         Until(m, "car");
         Assert.False(m.GuideText.activeSelf);
     }
+
+    [Fact]
+    public void F2_in_the_car_flies_from_the_car_camera_and_comes_back_to_it_with_the_driving_controls()
+    {
+        var m = Load();
+        m.OnTransformToCar();
+        Until(m, "car");
+        void F2()
+        {
+            Runtime.Input.SetKey(Engine.Input.KeyCode.F2, true);
+            Runtime.RunFrames(1);
+            Runtime.Input.SetKey(Engine.Input.KeyCode.F2, false);
+            Runtime.RunFrames(1);
+        }
+        F2();
+        Assert.NotNull(Camera.main!.GetComponent<Gearstorm.Game.Effects.CSC_FlyCamera>());
+        Assert.False(m.CarCanvas!.activeSelf);
+        Assert.False(m.PlayerCar!.GetComponent<CarUserControl>()!.enabled);
+        F2();
+        Assert.Same(m.CarCamera!.GetComponent<Camera>(), Camera.main);
+        Assert.True(m.CarCanvas.activeSelf && m.PlayerCar.GetComponent<CarUserControl>()!.enabled);
+        Assert.False(m.ThirdPersonCanvas!.activeSelf);
+        Assert.False(m.ThirdPersonCamera!.activeSelf);
+    }
 }

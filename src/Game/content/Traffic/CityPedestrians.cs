@@ -134,12 +134,21 @@ public static class CityPedestrians
     }
 }
 
-/// <summary>Hands the scene's sidewalk network to the traffic kit when the scene wakes.</summary>
+/// <summary>Hands the scene's sidewalk network to the traffic kit when the scene wakes, and keeps the crowd round the camera.</summary>
 public sealed class SidewalkHolder : Behaviour
 {
     public SidewalkNetwork? network;
+    /// <summary>Pedestrians farther than this from the camera walk on again closer by.</summary>
+    public float recycleBeyond = 110f;
 
     protected override void Awake() => TrafficSystem.Current.Network = network;
+
+    protected override void Update()
+    {
+        var system = TrafficSystem.Current;
+        system.recycleBeyond = recycleBeyond;
+        system.focus = Engine.Rendering.Camera.screenCamera?.transform;
+    }
 }
 
 /// <summary>Keeps a few walkers on its markers: one sets off every few seconds while fewer than <see cref="count"/> walk.</summary>

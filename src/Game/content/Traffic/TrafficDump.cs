@@ -10,7 +10,7 @@ namespace Gearstorm.Game.Content.Traffic;
 
 /// <summary>
 /// The dump's "traffic" section: <c>cars</c>, <c>pedestrians</c>, <c>walkers</c>, <c>turrets</c>, <c>carTouches</c> (traffic
-/// cars that touched one another since the scene started), <c>pedestriansDown</c>, <c>pedestriansWaiting</c>,
+/// cars that touched one another since the scene started), <c>pedestriansRecycled</c>, <c>pedestriansDown</c>, <c>pedestriansWaiting</c>,
 /// <c>pedestriansFleeing</c>, <c>pedestriansInBuildings</c>, <c>carDrivenMinM</c> and <c>pedestrianWalkedMinM</c> (the least any
 /// car drove and any pedestrian walked), <c>honks</c> and <c>turretsAiming</c>.
 /// </summary>
@@ -27,6 +27,7 @@ public static class TrafficDump
         writer.WriteNumber("walkers", EngineObject.FindObjectsOfType<WaypointRider>().Length);
         writer.WriteNumber("turrets", turrets.Length);
         writer.WriteNumber("carTouches", system?.CarTouches ?? 0);
+        writer.WriteNumber("pedestriansRecycled", system?.Recycled ?? 0);
         int down = 0, waiting = 0, fleeing = 0, inside = 0;
         var walked = float.PositiveInfinity;
         if (system is not null)
