@@ -94,7 +94,7 @@ public class EnemyBullets : Behaviour, IPoolable
         t.position = from + dir * step;
     }
 
-    protected override void OnCollisionEnter(Collision collision) => Hit(collision.gameObject, collision);
+    protected override void OnCollisionEnter(Collision collision) => Hit(collision.gameObject, collision.collider);
 
     protected override void OnTriggerEnter(Collider other) => Hit(other.attachedRigidbody?.gameObject ?? other.gameObject, other);
 
@@ -103,13 +103,22 @@ public class EnemyBullets : Behaviour, IPoolable
         if (spent) return;
         if (other.CompareTag(PlayerTag) || other.CompareTag(TargetTag))
         {
-            Log.Info("bullet colliding with" + description);
+            Log.Info(Describe(description));
             other.SendMessage(MessageNames.Damage, Damage);
             if (HealthManager.Instance.IsAlive()) HealthManager.Instance!.TakeDamage(Damage);
         }
         EffectsLibrary.Play(EffectKind.Sparks, transform.position, Quaternion.Identity, new Color(1f, 0.75f, 0.35f, 1f));
         Despawn();
     }
+
+    // The log line of a hit, made once per thing met: a round meets the same hero again and again over its lives.
+    string Describe(object what)
+    {
+        if (!said.TryGetValue(what, out var line)) said[what] = line = "bullet colliding with" + what;
+        return line;
+    }
+
+    readonly Dictionary<object, string> said = new(ReferenceEqualityComparer.Instance);
 
     public void Despawn()
     {
