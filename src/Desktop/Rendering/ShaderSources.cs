@@ -50,7 +50,22 @@ internal static class ShaderSources
             gl_Position = mvp * world;
         """ + "\n" + LitTail;
 
-    public const string LitFragment = "#version 330\n" + """
+    // What one lit shader variant does. llvmpipe runs both sides of every branch, even on a uniform, so
+    // work a draw does not need (a map its bounds never reach, a white texture) is compiled out instead.
+    public const int Textured = 1, StaticMap = 2, NearMap = 4, DynamicMap = 8, AllFeatures = 15;
+
+    /// <summary>
+    /// The lit fragment shader with the <paramref name="features"/> it needs; with <paramref name="depthCompare"/>
+    /// the shadow maps are comparing samplers whose one bilinear lookup is the 2x2 PCF the plain path does in four.
+    /// </summary>
+    public static string LitFragmentFor(bool depthCompare, int features) => "#version 330\n" +
+        (depthCompare ? "#define DEPTH_COMPARE\n#define SHADOW_MAP sampler2DShadow\n" : "#define SHADOW_MAP sampler2D\n") +
+        ((features & Textured) != 0 ? "#define TEXTURED\n" : "") +
+        ((features & StaticMap) != 0 ? "#define STATIC_MAP\n" : "") +
+        ((features & StaticMap) != 0 && (features & NearMap) != 0 ? "#define NEAR_MAP\n" : "") +
+        ((features & DynamicMap) != 0 ? "#define DYNAMIC_MAP\n" : "") + LitFragmentBody;
+
+    const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -71,11 +86,11 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, 1 / (end - start); fog off when y == 0
-        uniform sampler2D shadowStatic;
-        uniform sampler2D shadowDynamic;
+        uniform SHADOW_MAP shadowStatic;
+        uniform SHADOW_MAP shadowDynamic;
         uniform vec3 shadowStaticInfo;   // texel size, depth bias, on (0 / 1)
         uniform vec3 shadowDynamicInfo;
-        uniform sampler2D shadowNear;
+        uniform SHADOW_MAP shadowNear;
         uniform mat4 lightNearVP;
         uniform float offsetNear;
         uniform vec3 shadowNearInfo;
@@ -83,7 +98,12 @@ internal static class ShaderSources
 
         // The light-space lookups are done here rather than per vertex: llvmpipe shades vertices on
         // the drawing thread but pixels on all of them, so work moved here is work spread out.
-        float filtered(sampler2D map, vec3 p, vec3 info) {
+        #ifdef DEPTH_COMPARE
+        float filtered(SHADOW_MAP map, vec3 p, vec3 info) {
+            return texture(map, vec3(p.xy, p.z - info.y));
+        }
+        #else
+        float filtered(SHADOW_MAP map, vec3 p, vec3 info) {
             float depth = p.z - info.y;
             // 2x2 PCF weighted by where the point falls between the four texel centres, so edges
             // ramp smoothly instead of showing the texel staircase.
@@ -96,12 +116,13 @@ internal static class ShaderSources
             float e = depth > texture(map, c + vec2(info.x, info.x)).r ? 0.0 : 1.0;
             return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
         }
+        #endif
 
         vec3 mapPoint(mat4 lightVP, float offset, vec3 n) {
             return (lightVP * vec4(fragPos + n * offset, 1.0)).xyz * 0.5 + 0.5;  // orthographic: w is 1
         }
 
-        float visibility(sampler2D map, mat4 lightVP, float offset, vec3 n, vec3 info) {
+        float visibility(SHADOW_MAP map, mat4 lightVP, float offset, vec3 n, vec3 info) {
             if (info.z < 0.5) return 1.0;
             vec3 p = mapPoint(lightVP, offset, n);
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -110,24 +131,27 @@ internal static class ShaderSources
 
         // The city's own shadow: from the fine map round the camera where it reaches, blended into the
         // coarse one over its last tenth so the change of sharpness does not show as a line.
+        #ifdef STATIC_MAP
         float staticVisibility(vec3 n) {
-            if (shadowNearInfo.z > 0.5) {
-                vec3 p = mapPoint(lightNearVP, offsetNear, n);
-                vec2 edge = min(p.xy, 1.0 - p.xy);
-                float inner = min(edge.x, edge.y);
-                if (inner > 0.005 && p.z < 1.0) {
-                    float near = filtered(shadowNear, p, shadowNearInfo);
-                    if (inner >= 0.05) return near;
-                    float far = visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
-                    return mix(far, near, (inner - 0.005) / 0.045);
-                }
-            }
-            return visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
+            float far = visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
+            #ifdef NEAR_MAP
+            vec3 p = mapPoint(lightNearVP, offsetNear, n);
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float inner = min(edge.x, edge.y);
+            float w = shadowNearInfo.z > 0.5 && inner > 0.005 && p.z < 1.0 ? clamp((inner - 0.005) / 0.045, 0.0, 1.0) : 0.0;
+            return mix(far, filtered(shadowNear, p, shadowNearInfo), w);
+            #else
+            return far;
+            #endif
         }
-
+        #endif
 
         void main() {
+            #ifdef TEXTURED
             vec4 base = fragColor * colDiffuse * texture(texture0, fragUv);
+            #else
+            vec4 base = fragColor * colDiffuse;
+            #endif
             if (unlit > 0.5) {
                 finalColor = vec4(base.rgb + emission, base.a);
                 return;
@@ -136,9 +160,16 @@ internal static class ShaderSources
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -sunDir), 0.0);
             float shade = 1.0;
-            if (ndl > 0.0 && receiveShadows > 0.5)
-                shade = min(staticVisibility(n),
-                            visibility(shadowDynamic, lightDynamicVP, offsetDynamic, n, shadowDynamicInfo));
+            #if defined(STATIC_MAP) || defined(DYNAMIC_MAP)
+            if (ndl > 0.0 && receiveShadows > 0.5) {
+                #ifdef STATIC_MAP
+                shade = staticVisibility(n);
+                #endif
+                #ifdef DYNAMIC_MAP
+                shade = min(shade, visibility(shadowDynamic, lightDynamicVP, offsetDynamic, n, shadowDynamicInfo));
+                #endif
+            }
+            #endif
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 color = base.rgb * (ambient + sunColor * (ndl * shade)) + emission;
             if (fogRange.y > 0.0) {
@@ -165,5 +196,23 @@ internal static class ShaderSources
     public const string DepthFragment = "#version 330\n" + """
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    // The world drawn below the window's resolution, stretched back up: bilinear, with an unsharp mask
+    // over the four neighbours (in source texels) so the stretched edges stay crisp.
+    public const string UpscaleFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float sharpness;
+        out vec4 finalColor;
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec3 around = texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb
+                        + texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb
+                        + texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb
+                        + texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb;
+            finalColor = vec4(clamp(c + (c - around * 0.25) * sharpness, 0.0, 1.0), 1.0);
+        }
         """;
 }

@@ -75,6 +75,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
+        GlNative.CompareDepth(rt.Depth.Id);
         if (!complete)
         {
             Engine.Diagnostics.Log.Warning($"The {size}x{size} shadow map could not be created; the scene is drawn without shadows.");
