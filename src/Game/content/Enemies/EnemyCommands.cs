@@ -25,6 +25,10 @@ public static class EnemyCommands
     /// <summary>The kinds "spawn-enemy" knows, in the order they were added.</summary>
     public static IReadOnlyCollection<string> Kinds => kinds.Keys;
 
+    /// <summary>The template "spawn-enemy" places for <paramref name="kind"/>.</summary>
+    public static Prefab TemplateOf(string kind) =>
+        kinds.TryGetValue(kind, out var template) ? template : throw new ArgumentException($"there is no enemy kind \"{kind}\"", nameof(kind));
+
     /// <summary>Makes another kind known to "spawn-enemy".</summary>
     public static void AddKind(string kind, Prefab template)
     {
