@@ -45,6 +45,8 @@ internal sealed class DesktopHost
         Raylib.InitWindow(width, height, "Gearstorm");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(640, 360);
+        var keepsPlacement = !options.Bench && options.Screenshot is null;
+        if (keepsPlacement) WindowPlacement.Restore();
         if (!options.Bench) Raylib.SetTargetFPS(Application.targetFrameRate);
 
         RegisterRenderCommands();
@@ -69,6 +71,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            if (keepsPlacement) WindowPlacement.Save();
             overlay.Dispose();
             audio.Dispose();
             ui.Dispose();
@@ -96,7 +99,6 @@ internal sealed class DesktopHost
             // ---- desktop keys ----
             var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.showStats = !overlay.showStats;
             if (Raylib.IsKeyPressed(KeyboardKey.Grave)) overlay.ToggleConsole();
             var screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
 
@@ -108,6 +110,8 @@ internal sealed class DesktopHost
                 else input.Release(runtime);
                 script?.RunDue(runTime);
                 runtime.Frame(dt);
+                // Read from the frame's input, so a script's F3 shows the stats in a screenshot too.
+                if (runtime.Input.KeyDown(Engine.Input.KeyCode.F3)) overlay.showStats = !overlay.showStats;
                 runTime += Math.Min(dt, Time.maximumDeltaTime);
             }
             var cpuMs = clock.Elapsed.TotalMilliseconds;

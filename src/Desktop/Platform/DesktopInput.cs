@@ -82,6 +82,7 @@ internal sealed class DesktopInput
         Button(input, 0, MouseButton.Left);
         Button(input, 1, MouseButton.Right);
         Button(input, 2, MouseButton.Middle);
+        input.touching = Raylib.GetTouchPointCount() > 0;
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 

@@ -15,7 +15,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public LitShader(string vertex, bool instanced, int features = ShaderSources.AllFeatures)
     {
-        shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragmentFor(GlNative.CanCompareDepth, features));
+        shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment(ShadowCompare.Available, features));
         if (instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         emission = Loc("emission");

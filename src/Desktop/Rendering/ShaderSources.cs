@@ -55,11 +55,11 @@ internal static class ShaderSources
     public const int Textured = 1, StaticMap = 2, NearMap = 4, DynamicMap = 8, AllFeatures = 15;
 
     /// <summary>
-    /// The lit fragment shader with the <paramref name="features"/> it needs; with <paramref name="depthCompare"/>
-    /// the shadow maps are comparing samplers whose one bilinear lookup is the 2x2 PCF the plain path does in four.
+    /// The lit fragment shader with the <paramref name="features"/> it needs, comparing depth in hardware or by hand
+    /// (see <see cref="ShadowCompare"/>).
     /// </summary>
-    public static string LitFragmentFor(bool depthCompare, int features) => "#version 330\n" +
-        (depthCompare ? "#define DEPTH_COMPARE\n#define SHADOW_MAP sampler2DShadow\n" : "#define SHADOW_MAP sampler2D\n") +
+    public static string LitFragment(bool hardwareCompare, int features = AllFeatures) =>
+        "#version 330\n" + (hardwareCompare ? "#define HARDWARE_COMPARE\n#define SHADOW_SAMPLER sampler2DShadow\n" : "#define SHADOW_SAMPLER sampler2D\n") +
         ((features & Textured) != 0 ? "#define TEXTURED\n" : "") +
         ((features & StaticMap) != 0 ? "#define STATIC_MAP\n" : "") +
         ((features & StaticMap) != 0 && (features & NearMap) != 0 ? "#define NEAR_MAP\n" : "") +
@@ -86,11 +86,11 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, 1 / (end - start); fog off when y == 0
-        uniform SHADOW_MAP shadowStatic;
-        uniform SHADOW_MAP shadowDynamic;
+        uniform SHADOW_SAMPLER shadowStatic;
+        uniform SHADOW_SAMPLER shadowDynamic;
         uniform vec3 shadowStaticInfo;   // texel size, depth bias, on (0 / 1)
         uniform vec3 shadowDynamicInfo;
-        uniform SHADOW_MAP shadowNear;
+        uniform SHADOW_SAMPLER shadowNear;
         uniform mat4 lightNearVP;
         uniform float offsetNear;
         uniform vec3 shadowNearInfo;
@@ -98,12 +98,14 @@ internal static class ShaderSources
 
         // The light-space lookups are done here rather than per vertex: llvmpipe shades vertices on
         // the drawing thread but pixels on all of them, so work moved here is work spread out.
-        #ifdef DEPTH_COMPARE
-        float filtered(SHADOW_MAP map, vec3 p, vec3 info) {
+        #ifdef HARDWARE_COMPARE
+        // One lookup compares the four nearest texels and weighs them by where the point falls between
+        // them, so edges ramp smoothly instead of showing the texel staircase.
+        float filtered(SHADOW_SAMPLER map, vec3 p, vec3 info) {
             return texture(map, vec3(p.xy, p.z - info.y));
         }
         #else
-        float filtered(SHADOW_MAP map, vec3 p, vec3 info) {
+        float filtered(SHADOW_SAMPLER map, vec3 p, vec3 info) {
             float depth = p.z - info.y;
             // 2x2 PCF weighted by where the point falls between the four texel centres, so edges
             // ramp smoothly instead of showing the texel staircase.
@@ -122,7 +124,7 @@ internal static class ShaderSources
             return (lightVP * vec4(fragPos + n * offset, 1.0)).xyz * 0.5 + 0.5;  // orthographic: w is 1
         }
 
-        float visibility(SHADOW_MAP map, mat4 lightVP, float offset, vec3 n, vec3 info) {
+        float visibility(SHADOW_SAMPLER map, mat4 lightVP, float offset, vec3 n, vec3 info) {
             if (info.z < 0.5) return 1.0;
             vec3 p = mapPoint(lightVP, offset, n);
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -130,7 +132,8 @@ internal static class ShaderSources
         }
 
         // The city's own shadow: from the fine map round the camera where it reaches, blended into the
-        // coarse one over its last tenth so the change of sharpness does not show as a line.
+        // coarse one over its last tenth so the change of sharpness does not show as a line. Written so each
+        // map is looked up once: llvmpipe runs every branch, so a lookup in two branches costs two.
         #ifdef STATIC_MAP
         float staticVisibility(vec3 n) {
             float far = visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
@@ -138,8 +141,9 @@ internal static class ShaderSources
             vec3 p = mapPoint(lightNearVP, offsetNear, n);
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float inner = min(edge.x, edge.y);
-            float w = shadowNearInfo.z > 0.5 && inner > 0.005 && p.z < 1.0 ? clamp((inner - 0.005) / 0.045, 0.0, 1.0) : 0.0;
-            return mix(far, filtered(shadowNear, p, shadowNearInfo), w);
+            if (shadowNearInfo.z < 0.5 || inner <= 0.005 || p.z >= 1.0) return far;
+            float near = filtered(shadowNear, p, shadowNearInfo);
+            return mix(far, near, clamp((inner - 0.005) / 0.045, 0.0, 1.0));
             #else
             return far;
             #endif

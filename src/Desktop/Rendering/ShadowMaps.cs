@@ -19,7 +19,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
     const float NearBias = 0.05f;
     public const float NearEyeHeight = 14f;  // above the city's ground; higher, the far map's texels are small on screen
     const float MaxStaticHalf = 300f;       // beyond this the static map follows the camera
-    const float DynamicHalf = 30f;          // metres round the focus point: 6 cm texels
+    const float DynamicHalf = 30f;          // metres round the focus point: 6 cm texels (a 2048 map made every frame far slower under llvmpipe)
     const float StaticBias = 0.25f, DynamicBias = 0.05f;   // metres along the light
 
     /// <summary>What the lit shader needs about one map.</summary>
@@ -75,7 +75,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
-        GlNative.CompareDepth(rt.Depth.Id);
+        if (complete) ShadowCompare.Apply(rt.Depth.Id);
         if (!complete)
         {
             Engine.Diagnostics.Log.Warning($"The {size}x{size} shadow map could not be created; the scene is drawn without shadows.");

@@ -42,8 +42,12 @@ internal sealed class Overlay(FontLibrary fonts) : IDisposable
                    $"{runtime.Scenes.active.name}  objects {runtime.Scenes.active.objectCount}  coroutines {coroutines}  calls {calls}\n" +
                    $"draws {scene.drawCalls}  scale {scene.scaler.current * 100:0} %\n" + Passes(scene.timings);
         fonts.Require(text);
-        Raylib.DrawRectangle(8, 8, 470, 124, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawTextEx(fonts.For(18), text, new Vector2(16, 14), 18, 1, Raylib_cs.Color.RayWhite);
+        // Top centre under the level's instruction line (56 reference pixels on the 720-high canvas): the hero's
+        // portrait, health bar and minimap hold the top left, the ammunition and change button the top right.
+        var top = 8 + (int)(60f * Raylib.GetScreenHeight() / 720f);
+        var left = Math.Max(8, (Raylib.GetScreenWidth() - 470) / 2);
+        Raylib.DrawRectangle(left, top, 470, 124, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(fonts.For(18), text, new Vector2(left + 8, top + 6), 18, 1, Raylib_cs.Color.RayWhite);
     }
 
     // The passes as timed with the GPU made to finish after each (which costs some frame rate while shown).

@@ -106,6 +106,9 @@ public sealed class InputState
         if (IsFinite(delta)) rawPointerMotion += delta;
     }
 
+    /// <summary>Whether a finger is on a touch screen this frame; the host sets it.</summary>
+    public bool touching { get; set; }
+
     /// <summary>Whether a gamepad is plugged in; the host sets it each frame, and a pad unplugged lets every control go.</summary>
     public bool gamepadConnected { get; set; }
 

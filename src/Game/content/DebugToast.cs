@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Hosting;
 using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Session;
 
@@ -27,9 +28,15 @@ public static class DebugToast
         if (existing is not null && existing.GetComponentInChildren<Text>(includeInactive: true) is { } found) return found;
 
         var canvas = UiBuilder.Canvas(ObjectName, sortingOrder: 1000);
-        var text = UiBuilder.Label(canvas.transform, "Panel", Placement.At(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(900f, 90f)), "", 44);
+        // A dark plate behind the line, so it reads over a bright sky or a white wall; made first, so drawn below.
+        var plate = UiBuilder.Panel(canvas.transform, "Plate", Placement.At(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(900f, 90f)),
+            new Color(0.05f, 0.06f, 0.09f, 0f), UiBuilder.PanelSprite);
+        var text = UiBuilder.Label(canvas.transform, "Panel", Placement.At(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1200f, 90f)), "", 44);
         var panel = text.gameObject;
         panel.SetActive(false);
+        var follow = plate.gameObject.AddComponent<ToastPlate>();
+        follow.Plate = plate;
+        follow.Line = text;
         return text;
     }
 }

@@ -11,6 +11,7 @@ using Gearstorm.Engine.Scheduling;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Hero;
 using Gearstorm.Game.Session;
+using Gearstorm.Kits.Minimap;
 using Gearstorm.Kits.Tween;
 using M = Gearstorm.Engine.Maths.Maths;
 using Time = Gearstorm.Engine.Time.Time;
@@ -23,7 +24,7 @@ namespace Gearstorm.Game.Enemies;
 /// throw fire, and dies once: the kill is reported and, in free mode, paid; the object is gone 3 s later.
 /// Damage reaches it by the messages "RecieveDamage", "Damage" and "ApplyDamage".
 /// </summary>
-public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
+public class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
 {
     /// <summary>The attack states of the controller; the text of each is the state's name.</summary>
     public enum AnimationNameAttack
@@ -97,6 +98,7 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
     readonly WaitForSeconds attackPause = new(1f);
     Coroutine? loop;
     bool tableRejected;
+    Ragdoll? ragdoll;
 
     // ================================================================ lifecycle
 
@@ -113,11 +115,8 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
         if (!useAnimation || Pelvis is not null)
         {
             if (Pelvis is null) Log.Error($"Enemy '{name}' is not animated and has no Pelvis: it has no ragdoll.");
-            else
-            {
-                body = Pelvis.gameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true);
-                Col = Pelvis.gameObject.GetComponentsInChildren<Collider>(includeInactive: true);
-            }
+            else if (Pelvis.gameObject.GetComponent<ConstantForce>() is { } force) force.enabled = false;
+            GatherRagdoll();
             RagdollActive(false);
         }
         timer = wanderTimer;
@@ -447,10 +446,40 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
             if (c is not null) c.enabled = false;
     }
 
+    /// <summary>Frees the ragdoll to fall (true) or holds it to the animation (false).</summary>
     public void RagdollActive(bool value)
     {
+        // A ragdoll built after creation (at death, from the pose the body is in) is picked up here.
+        if (ragdoll is null && GetComponent<Ragdoll>() is not null) GatherRagdoll();
+        if (ragdoll is not null)
+        {
+            ragdoll.animated = !value;
+            return;
+        }
         foreach (var b in body) b.isKinematic = !value;
         foreach (var c in Col) c.enabled = value;
+    }
+
+    // The engine's ragdoll keeps its bodies on objects of their own; without one, the bodies are those under Pelvis.
+    void GatherRagdoll()
+    {
+        ragdoll = GetComponent<Ragdoll>();
+        if (ragdoll is not null)
+        {
+            var parts = ragdoll.parts;
+            body = new Rigidbody[parts.Count];
+            Col = new Collider[parts.Count];
+            for (var i = 0; i < parts.Count; i++)
+            {
+                body[i] = parts[i].body;
+                Col[i] = parts[i].collider;
+            }
+        }
+        else if (Pelvis is not null)
+        {
+            body = Pelvis.gameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+            Col = Pelvis.gameObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        }
     }
 
     // ================================================================ damage
@@ -478,7 +507,7 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
         if (isDead) return;
         if (!once)
         {
-            HideFromMinimap();
+            MinimapSystem.Hide(gameObject);
             var manager = Manager.Instance;
             if (manager.IsAlive())
             {
@@ -522,9 +551,6 @@ public partial class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
         save.Coins += Boss ? FreeModeBossReward : FreeModeReward;
         Vela_SaveLoad.SaveProgress();
     }
-
-    /// <summary>The minimap icon of this enemy goes when it dies.</summary>
-    partial void HideFromMinimap();
 
     IEnumerator DelayCall(float DelayTime)
     {

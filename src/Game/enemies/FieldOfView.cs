@@ -30,6 +30,7 @@ public class FieldOfView : Behaviour
 
     WaitForSeconds? Sec;
     Coroutine? search;
+    bool restart;
     // Reused by every search: the sphere's colliders, in the physics engine's order.
     readonly Collider[] gathered = new Collider[64];
 
@@ -38,24 +39,28 @@ public class FieldOfView : Behaviour
     protected override void OnEnable()
     {
         Sec ??= new WaitForSeconds(SearchInterval);
-        search = StartCoroutine(FindTargetsWithDelay());
-    }
-
-    // A disabled behaviour's coroutines would run on; the search stops with the sensor.
-    protected override void OnDisable()
-    {
-        StopCoroutine(search);
-        search = null;
+        restart = true;
+        // One search sequence for the sensor's life on an active object: an enemy switches its sight off and on
+        // with every attack, and a new sequence each time would be garbage each time.
+        if (search is null || search.isDone) search = StartCoroutine(FindTargetsWithDelay());
     }
 
     IEnumerator FindTargetsWithDelay()
     {
-        yield return Sec;
         while (true)
         {
-            if (GiveSingleTarget) FindVisibleTarget();
-            else FindVisibleTargets();
+            // Each enabling starts again from the first pause; while disabled nothing is searched.
+            restart = false;
             yield return Sec;
+            while (!restart)
+            {
+                if (isActiveAndEnabled)
+                {
+                    if (GiveSingleTarget) FindVisibleTarget();
+                    else FindVisibleTargets();
+                }
+                yield return Sec;
+            }
         }
     }
 

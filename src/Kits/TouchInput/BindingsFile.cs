@@ -127,6 +127,26 @@ public static class BindingsFile
         return bindings;
     }
 
+    /// <summary>
+    /// Writes <paramref name="bindings"/> in full to <see cref="FilePath"/> (whole, through a temporary file), the file
+    /// the next run reads. False, with a warning naming the file, when it cannot be written.
+    /// </summary>
+    public static bool Save(InputBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        var path = FilePath;
+        try
+        {
+            AtomicFile.WriteAllText(path, Write(bindings));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The input bindings could not be written to \"{path}\" ({e.Message}); they hold for this run only.");
+            return false;
+        }
+    }
+
     /// <summary>The text of a file holding <paramref name="bindings"/> in full, in the game's JSON layout.</summary>
     public static string Write(InputBindings bindings)
     {

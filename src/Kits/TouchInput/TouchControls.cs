@@ -72,9 +72,14 @@ public static class TouchControls
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentException.ThrowIfNullOrEmpty(buttonName);
         var face = UiBuilder.Panel(parent, buttonName + "Button", Placement.At(anchor, position, new Vector2(diameter, diameter)), ControlColor, Circle, blocksPointer: true);
-        UiBuilder.Label(face.transform, "Label", null, label ?? "", 22);
+        var text = UiBuilder.Label(face.transform, "Label", null, label ?? "", 22);
         var button = face.gameObject.AddComponent<TouchButton>();
         button.buttonName = buttonName;
+        // Names the key or pad button that presses it too.
+        var prompt = text.gameObject.AddComponent<ButtonPrompt>();
+        prompt.Label = text;
+        prompt.ButtonName = buttonName;
+        prompt.Caption = text.text;
         return button;
     }
 

@@ -110,6 +110,12 @@ public sealed class VirtualInputSystem : EngineSystem
 
     // ---- registry ----
 
+    /// <summary>Every axis registered so far, the standard ones first (what a script or a tester may hold).</summary>
+    public IEnumerable<string> AxisNames => axisList.Select(a => a.name);
+
+    /// <summary>Every button registered so far, the standard ones first (what a script or a tester may press).</summary>
+    public IEnumerable<string> ButtonNames => buttonList.Select(b => b.name);
+
     /// <summary>Registers an axis (a scene's own name); registering a name again is harmless.</summary>
     /// <exception cref="ArgumentException"><paramref name="name"/> is null or empty.</exception>
     public void RegisterAxis(string name) => Axis(name);
@@ -296,6 +302,7 @@ public sealed class VirtualInputSystem : EngineSystem
     {
         var d = devices;
         if (pressedControls > 0) return InputDevice.None; // the mouse pressing a control is touch, noted on the press
+        if (d.touching) return InputDevice.Touch;
         if (d.gamepadActive) return InputDevice.Gamepad;
         if (d.AnyKey) return InputDevice.Keyboard;
         var locked = d.cursorLockState == CursorLockMode.Locked;

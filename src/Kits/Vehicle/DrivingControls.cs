@@ -34,7 +34,12 @@ public sealed record DrivingControls(Canvas canvas, Joystick steering, TouchButt
         var image = UiBuilder.Panel(parent, "TransformButton", Placement.At(Anchors.TopRight, new Vector2(-110f, 200f), new Vector2(120f, 120f)),
             new Color(1f, 0.78f, 0.2f, 0.75f), TouchControls.Circle, blocksPointer: true);
         var go = image.gameObject;
-        UiBuilder.Label(go.transform, "Label", null, label + "\n[T]", 22, Color.black);
+        var text = UiBuilder.Label(go.transform, "Label", null, label, 22, Color.black);
+        // Names T, or the pad's Y, or the key the player bound instead.
+        var prompt = text.gameObject.AddComponent<ButtonPrompt>();
+        prompt.Label = text;
+        prompt.ButtonName = ButtonShortcut.TransformButton;
+        prompt.Caption = label;
         var button = go.AddComponent<Button>();
         go.AddComponent<ButtonShortcut>();
         return button;

@@ -172,4 +172,27 @@ public sealed class HostingTests : IDisposable
         Assert.True(e.log.Has(LogLevel.Warning, "line 1: expected \"key KEY SECONDS\""));
         Assert.True(player.Finished); // nothing held for ever
     }
+
+    sealed class MouseWatcher : Behaviour
+    {
+        public readonly List<float> motion = new();
+        protected override void Update() => motion.Add(Input.Input.GetAxis(InputState.MouseX));
+    }
+
+    [Theory]
+    [InlineData("1 mouse 100 0", 1)]
+    [InlineData("1 mouse 100 0 0.15", 9)]   // spread over the frames of 0.15 s
+    public void AScriptMovesTheMouseByItsTotalInOneFrameOrSpreadOverItsTime(string line, int frames)
+    {
+        MouseWatcher? watcher = null;
+        e.runtime.Scenes.Register("Test", _ => watcher = new GameObject("watcher").AddComponent<MouseWatcher>());
+        var script = Path.Combine(dir, "mouse.txt");
+        File.WriteAllText(script, line + "\n0 mouse nope\n");
+        var options = LaunchOptions.Parse(["--headless", "--frames", "120", "--script", script], out _)!;
+        Assert.Equal(0, new HeadlessHost(e.runtime, options).Run("Test"));
+        var moving = watcher!.motion.Where(m => m != 0f).ToArray();
+        Assert.InRange(moving.Length, frames, frames + 1);
+        Assert.Equal(100f * Input.Input.mouseSensitivity, watcher.motion.Sum(), 3);
+        Assert.True(e.log.Has(LogLevel.Warning, "expected \"mouse DX DY [SECONDS]\""));
+    }
 }

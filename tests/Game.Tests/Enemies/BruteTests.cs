@@ -131,22 +131,50 @@ public sealed class BruteTests : GameTest
         Assert.Equal(0f, animator.GetFloat(BruteAnimation.Forward), 2);
     }
 
+    [Theory]
+    [InlineData(0f)]     // open ground
+    [InlineData(0.8f)]   // a low wall behind it
+    public void A_dead_brute_falls_as_a_ragdoll_onto_what_is_under_it(float wall)
+    {
+        Ground();
+        if (wall > 0f) EnemyRig.Box("Wall", new Vector3(0f, wall / 2f, -2f), new Vector3(4f, wall, 2.4f), 0);
+        var go = EngineObject.Instantiate(BruteFactory.Brute, Vector3.Zero, Quaternion.Identity);
+        var enemy = go.GetComponent<BaseBehaviour>()!;
+        Seconds(0.5f);
+        Assert.Null(go.GetComponent<Ragdoll>()); // a living brute has no bodies
+        go.SendMessage("RecieveDamage", 1000f);
+        Seconds(0.4f);
+        Assert.True(enemy.isDead);
+        Assert.False(go.GetComponent<CapsuleCollider>()!.enabled);
+        Assert.NotNull(enemy.particle!.GetComponent<ParticleSystem>());
+        Seconds(1.8f);
+        var ragdoll = go.GetComponent<Ragdoll>()!;
+        Assert.False(ragdoll.animated);
+        Assert.Equal(ragdoll.parts.Count, enemy.body.Length);
+        var head = BruteModel.Find(go, Head)!.position;
+        var chest = BruteModel.Find(go, Chest)!.position;
+        Assert.True(head.Z < -0.8f, $"the head at {head} has not fallen back");
+        Assert.InRange(chest.Y, wall, wall + 0.8f);
+        Seconds(1f);
+        Assert.False(go.IsAlive());
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Rigidbody>(), b => b.name.Contains("Ragdoll"));
+    }
+
+    // The hero's fist is a trigger with the melee damage; entering the brute's body it lands once.
     [Fact]
-    public void A_brute_dies_by_its_clip_and_lies_on_the_ground()
+    public void The_hero_s_punch_reaches_a_brute_through_its_damage_message()
     {
         Ground();
         var go = EngineObject.Instantiate(BruteFactory.Brute, Vector3.Zero, Quaternion.Identity);
         var enemy = go.GetComponent<BaseBehaviour>()!;
-        Seconds(0.5f);
-        go.SendMessage("RecieveDamage", 1000f);
-        Seconds(2f);
-        Assert.True(enemy.isDead);
-        Assert.False(go.GetComponent<CapsuleCollider>()!.enabled);
-        var head = BruteModel.Find(go, Head)!.position;
-        Assert.InRange(head.Y, 0f, 0.9f);
-        Assert.NotNull(enemy.particle);
-        Assert.NotNull(enemy.particle!.GetComponent<ParticleSystem>());
-        Seconds(1.2f);
-        Assert.False(go.IsAlive());
+        var fist = new GameObject("Fist") { layer = 10 };
+        fist.transform.position = new Vector3(0f, 1.5f, 3f);
+        fist.AddComponent<SphereCollider>().isTrigger = true;
+        fist.AddComponent<Rigidbody>().isKinematic = true;
+        fist.AddComponent<Game.Hero.SendDamage>().DamageAmount = 50f;
+        Seconds(0.2f);
+        fist.transform.position = new Vector3(0f, 1.5f, 0.3f);
+        Seconds(0.2f);
+        Assert.Equal(BruteFactory.BruteTuning.Health - 50f, enemy.Health);
     }
 }

@@ -68,6 +68,7 @@ public sealed class PlaygroundBruteTests : GameTest
         Seconds(0.3f);
         Assert.True(brute.isDead);
         Assert.Equal(1, Manager.Instance!.KillCount);
+        Assert.True(brute.GetComponentInChildren<Kits.Minimap.MinimapItem>(includeInactive: true)!.hidden, "the dead brute is still on the minimap");
         var dying = Enemies();
         Assert.Equal(around, dying.GetProperty("alive").GetInt32());
         var entry = dying.GetProperty("list").EnumerateArray().Single(e => e.GetProperty("dead").GetBoolean());

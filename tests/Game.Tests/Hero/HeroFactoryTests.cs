@@ -210,4 +210,69 @@ public sealed class HeroFactoryTests : GameTest
         Assert.True(p.hero.transform.up.Z > 0.9f);
         Assert.InRange(p.hero.transform.position.Y, -0.05f, 0.6f);
     }
+
+    [Fact]
+    public void The_on_screen_controls_hide_for_keys_and_pads_and_their_buttons_name_the_binding()
+    {
+        var p = BuildOnGround();
+        var visibility = p.controls!.canvas.GetComponent<OnScreenControlsVisibility>()!;
+        var stick = p.controls.joystick.GetComponent<Engine.UI.CanvasGroup>;
+        var jump = p.controls.jump.GetComponentInChildren<Engine.UI.Text>()!;
+        Frames(1);
+        Assert.True(visibility.showing); // nothing used yet: shown, naming the keyboard's key
+        Assert.Equal(1f, stick()!.alpha);
+        Assert.Equal("JUMP\n[Space]", jump.text);
+
+        Runtime.Input.SetKey(KeyCode.W, true);
+        Frames(2);
+        Runtime.Input.SetKey(KeyCode.W, false);
+        Assert.False(visibility.showing);
+        Assert.Equal(0f, stick()!.alpha);
+        Assert.False(stick()!.blocksRaycasts);
+        Assert.Equal("JUMP\n[Space]", jump.text);
+
+        Runtime.Input.SetGamepadButton(GamepadButton.A, true);
+        Frames(2);
+        Runtime.Input.SetGamepadButton(GamepadButton.A, false);
+        Assert.Equal("JUMP\n[A]", jump.text);
+
+        // Rebound: the prompt follows.
+        var bindings = InputBindings.Defaults();
+        bindings.Set(new ButtonBinding("Jump") { keys = [KeyCode.J], gamepad = [GamepadButton.Y] });
+        VirtualInputSystem.Current.UseBindings(bindings);
+        Frames(1);
+        Assert.Equal("JUMP\n[Y]", jump.text);
+
+        Gearstorm.Game.Session.PlayerPreferences.OnScreenControls = Gearstorm.Game.Session.OnScreenControlsMode.Always;
+        Frames(1);
+        Assert.True(visibility.showing);
+        Gearstorm.Game.Session.PlayerPreferences.OnScreenControls = Gearstorm.Game.Session.OnScreenControlsMode.Never;
+        VirtualInputSystem.Current.NoteDevice(InputDevice.Touch);
+        Frames(1);
+        Assert.False(visibility.showing);
+        Assert.Equal("JUMP", jump.text); // by touch the label alone
+    }
+
+    [Fact]
+    public void The_wheel_zooms_the_follow_camera_and_the_arrows_and_the_right_stick_pan_it()
+    {
+        var p = BuildOnGround();
+        var cam = p.camera!.GetComponent<SmoothCameraAdvanced>()!;
+        cam.Focus(p.hero.transform);
+        var distance = cam.distance.Current;
+        Runtime.Input.AddScroll(new Vector2(0f, 3f)); // three notches up: closer
+        Frames(1);
+        Assert.True(cam.distance.Current < distance - 0.5f, $"{cam.distance.Current} from {distance}");
+
+        var at = p.hero.transform.position;
+        Runtime.Input.SetKey(KeyCode.RightArrow, true);
+        Frames(90);
+        Runtime.Input.SetKey(KeyCode.RightArrow, false);
+        Assert.Equal(1f, cam.panX.Current); // at its limit
+        Assert.True(new Vector2(p.hero.transform.position.X - at.X, p.hero.transform.position.Z - at.Z).Length() < 0.01f, "the arrows no longer walk");
+
+        Runtime.Input.SetGamepadAxis(GamepadAxis.RightStickY, 1f);
+        Frames(30);
+        Assert.True(cam.panY.Current > 0.3f);
+    }
 }

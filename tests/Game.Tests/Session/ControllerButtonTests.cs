@@ -52,9 +52,16 @@ public sealed class ControllerButtonTests : LevelTestBase
         Assert.Equal(0f, Time.timeScale);
 
         Scene.Panels.OpenHelp();
+        Assert.False(Shown(ui.PauseMenu)); // the help card stands alone
         Escape();
         Assert.False(Shown(ui.HelpScreen));
         Assert.True(Shown(ui.PauseMenu));
+
+        Scene.Panels.OpenExit();
+        Assert.False(Shown(ui.PauseMenu));
+        Scene.Panels.CloseExit();
+        Assert.True(Shown(ui.PauseMenu));
+        Assert.Equal(0f, Time.timeScale);
 
         Escape();
         Assert.False(Shown(ui.PauseMenu));

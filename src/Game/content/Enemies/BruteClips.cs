@@ -39,6 +39,9 @@ public sealed class BruteClips
     public static readonly float[] StrikeTimes = [0.5f, 0.72f, 0.55f];
     public const float FireStart = 0.75f, FireBurn = 1.3f, FireStop = 2.0f;
 
+    /// <summary>Seconds into the death clip at which the ragdoll takes the body over (it has begun to topple).</summary>
+    public const float RagdollFrom = 0.55f;
+
     public readonly AnimationClip idle, walk, attack1, attack2, attack3, special, hit, dead;
 
     BruteClips(BruteKind kind)

@@ -115,7 +115,8 @@ public static class BruteFactory
         enemy.wanderTimer = 6f;
         enemy.useSpecial = true;
         enemy.SpecialAttackDelay = tune.SpecialDelay;
-        enemy.DelayTime = 1.4f;
+        // The ragdoll takes over once the knees have given way.
+        enemy.DelayTime = BruteClips.RagdollFrom;
         enemy.IdleState = BruteAnimation.Idle;
         enemy.WalkState = BruteAnimation.Walk;
         enemy.DeadState = BruteAnimation.Dead;
@@ -136,6 +137,10 @@ public static class BruteFactory
         enemy.FG = HealthBar(BruteModel.Find(go, BruteModel.HealthBarAnchorName)!, kind);
         enemy.ExplosinParticles = DeathBlast;
         enemy.EventDead.AddListener(voice.Die);
+        var fall = go.AddComponent<BruteRagdoll>();
+        fall.Enemy = enemy;
+        fall.Mass = kind == BruteKind.Boss ? 400f : 250f;
+        enemy.DelayedEventDead.AddListener(fall.Fall);
         return go;
     }
 
@@ -150,6 +155,10 @@ public static class BruteFactory
         // The hand's joint is inside the scaled skeleton: the radius is in its units.
         sphere.radius = 0.16f;
         sphere.isTrigger = true;
+        // A body of its own that follows the hand: a collider moving inside the brute's body would be reshaped every step.
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
         go.AddComponent<AIHitBoxDamage>().Type = type;
     }
 

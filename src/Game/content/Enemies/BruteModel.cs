@@ -79,7 +79,8 @@ public static class BruteModel
         // Where the fire leaves the mouth, pointing ahead.
         var fire = new GameObject(FireThrowName);
         fire.transform.SetParent(joints[RobotSkeleton.Head], false);
-        fire.transform.localPosition = new Vector3(0f, 0.06f, 0.24f);
+        // Tipped down, so the throw from a head above the hero's lands on the hero and the ground round it.
+        fire.transform.SetLocalPositionAndRotation(new Vector3(0f, 0.06f, 0.24f), Pitch(28f));
         var anchor = new GameObject(HealthBarAnchorName);
         anchor.transform.SetParent(root.transform, false);
         anchor.transform.localPosition = new Vector3(0f, 2.25f * Scale(kind), 0f);

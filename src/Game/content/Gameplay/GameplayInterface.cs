@@ -86,6 +86,13 @@ public sealed class GameplayInterface
         helpRect.offsetMin = new Vector2(40f, 90f);
         helpRect.offsetMax = new Vector2(-40f, -100f);
         helpText.alignment = TextAnchor.UpperLeft;
+        helpText.fontSize = 19;
+        // The keys as the player has them bound, rewritten after a rebind.
+        var keys = helpText.gameObject.AddComponent<Gearstorm.Game.Hero.KeysCard>();
+        keys.Lines = helpText;
+        keys.ToggleWithKey = false;
+        keys.Before = HelpIntro;
+        keys.After = HelpOutro;
         ui.HelpBackButton = MakeButton("HelpBackButton", helpCard, Centre, new Vector2(0f, 200f), Wide, "Back");
 
         // ---- exit dialog ----
@@ -130,13 +137,9 @@ public sealed class GameplayInterface
         return ui;
     }
 
-    const string HelpLines =
-        "Walk into the glowing ring to finish each objective; the line at the top says where to go next.\n\n" +
-        "Move: W A S D or the left stick    Look: mouse or the right stick\n" +
-        "Run: Shift    Jump: Space    Crouch: C\n" +
-        "Aim: right mouse button    Shoot: left mouse button    Punch: F\n" +
-        "Pause: Escape\n\n" +
-        "Pick up ammunition crates on the way. Watch the clock on timed levels: it turns red in the last 15 seconds.";
+    const string HelpIntro = "Walk into the glowing ring to finish each objective; the line at the top says where to go next.\n\n";
+    const string HelpOutro = "\n\nPick up ammunition crates on the way. Watch the clock on timed levels: it turns red in the last 15 seconds.";
+    const string HelpLines = HelpIntro + HelpOutro;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Wide = new(320f, 64f);

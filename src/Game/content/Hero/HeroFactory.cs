@@ -136,6 +136,7 @@ public static class HeroFactory
         if (withControls)
         {
             controls = TouchControls.BuildOnFoot();
+            AddPrompts(controls);
             character.AimButton = controls.aim.gameObject;
             (hud, bar) = Hud(aim, skin ?? ChosenSkin());
             health.HealthBar = bar;
@@ -144,6 +145,10 @@ public static class HeroFactory
     }
 
     // ---- parts ----
+
+    // The controls show by touch and hide for keys and pads, as the player chose (their buttons name their bindings).
+    static void AddPrompts(OnFootControls controls) =>
+        controls.canvas.gameObject.AddComponent<OnScreenControlsVisibility>().Controls = controls.canvas;
 
     // A fist: a trigger on the hand bone, off until a punch arms it.
     static Collider Fist(GameObject hero, string bone)
@@ -269,7 +274,7 @@ public static class HeroFactory
         var go = new GameObject("Hero Camera") { tag = Camera.MainCameraTag };
         go.transform.SetPositionAndRotation(hero.position + Vector3.Transform(new Vector3(0f, 2.5f, -3f), hero.rotation), hero.rotation);
         var camera = go.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
+        camera.fieldOfView = PlayerPreferences.FieldOfView;
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = 900f;
         camera.backgroundColor = CityBuilder.SkyColor;
@@ -299,6 +304,21 @@ public static class HeroFactory
         var text = UiBuilder.Label(root, "Ammunition", Placement.At(Anchors.TopRight, new Vector2(-110f, 40f), new Vector2(180f, 40f)), "", 30,
             alignment: TextAnchor.MiddleRight);
         text.gameObject.AddComponent<BulletsTracker>().BulletAmount = text;
+        KeysCardOn(canvas);
         return (canvas, fill);
+    }
+
+    // F1: the controls as bound, on a plate in the middle of the screen.
+    static void KeysCardOn(Canvas canvas)
+    {
+        var card = UiBuilder.Panel(canvas.transform, "KeysCard", Placement.At(Anchors.Center, Vector2.Zero, new Vector2(980f, 470f)),
+            new Color(0.06f, 0.08f, 0.12f, 0.92f), UiBuilder.PanelSprite);
+        UiBuilder.Label(card.transform, "Title", Placement.At(Anchors.Top, new Vector2(0f, 40f), new Vector2(900f, 50f)), "CONTROLS   (F1 to close)", 30,
+            UiBuilder.AccentColor);
+        var lines = UiBuilder.Label(card.transform, "Lines", Placement.At(Anchors.Center, new Vector2(0f, 30f), new Vector2(920f, 380f)), "", 22,
+            alignment: TextAnchor.MiddleLeft);
+        var keys = canvas.gameObject.AddComponent<KeysCard>();
+        keys.Card = card.gameObject;
+        keys.Lines = lines;
     }
 }

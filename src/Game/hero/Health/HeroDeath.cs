@@ -83,6 +83,7 @@ public class HeroDeath : Behaviour
         }
         if (GetComponent<WebShooter>() is { } shooter) shooter.enabled = false;
         if (GetComponent<WalkOnWall>() is { } wall) wall.enabled = false;
+        if (GetComponent<WallWalking>() is { } walking) walking.enabled = false;
         delay = 0f;
         if (GetComponent<Animator>() is { } animator)
         {
@@ -107,10 +108,22 @@ public class HeroDeath : Behaviour
 
         // Kneeling after the clip it tips over its knees; standing, over its feet.
         pivot = transform.position + transform.forward * (delay > 0f ? PivotAhead : 0f);
+        KeepCameraUpright();
         axis = transform.right;
         startRotation = transform.rotation;
         startPosition = transform.position;
         fallen = 0f;
+    }
+
+    // The follow camera keeps to its target's frame; a toppling body would take it overhead. It watches an
+    // upright stand-in where the hero stood instead.
+    void KeepCameraUpright()
+    {
+        var camera = SmoothCameraAdvanced.instance;
+        if (!camera.IsAlive() || camera!.target != transform) return;
+        var stand = new GameObject("Fallen Hero View");
+        stand.transform.SetPositionAndRotation(transform.position, M.Euler(0f, transform.eulerAngles.Y, 0f));
+        camera.SetTarget(stand.transform);
     }
 
     void Fall()

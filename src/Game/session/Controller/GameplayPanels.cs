@@ -47,17 +47,40 @@ public class GameplayPanels : Behaviour
         controller?.ResumeGame();
     }
 
-    /// <summary>Help button: shows the help screen (the level stays as it is).</summary>
-    public void OpenHelp() => Show(controller?.Game_Elements?.HelpScreen, true);
+    // The help card and the exit dialog stand alone: the pause menu steps aside while one is open (its
+    // buttons would show through the dimmer) and comes back when it closes.
+    bool pauseUnder;
 
-    /// <summary>Closes the help screen.</summary>
-    public void CloseHelp() => Show(controller?.Game_Elements?.HelpScreen, false);
+    /// <summary>Help button: shows the help screen in place of the pause menu (the level stays as it is).</summary>
+    public void OpenHelp() => OpenOverPause(controller?.Game_Elements?.HelpScreen);
 
-    /// <summary>Exit button: shows the exit dialog.</summary>
-    public void OpenExit() => Show(controller?.Game_Elements?.GameExit, true);
+    /// <summary>Closes the help screen, back to the pause menu it was opened from.</summary>
+    public void CloseHelp() => CloseToPause(controller?.Game_Elements?.HelpScreen);
 
-    /// <summary>The exit dialog's No: hides it.</summary>
-    public void CloseExit() => Show(controller?.Game_Elements?.GameExit, false);
+    /// <summary>Exit button: shows the exit dialog in place of the pause menu.</summary>
+    public void OpenExit() => OpenOverPause(controller?.Game_Elements?.GameExit);
+
+    /// <summary>The exit dialog's No: hides it, back to the pause menu.</summary>
+    public void CloseExit() => CloseToPause(controller?.Game_Elements?.GameExit);
+
+    void OpenOverPause(GameObject? panel)
+    {
+        var pause = controller?.Game_Elements?.PauseMenu;
+        if (IsOpen(pause))
+        {
+            pauseUnder = true;
+            Show(pause, false);
+        }
+        Show(panel, true);
+    }
+
+    void CloseToPause(GameObject? panel)
+    {
+        Show(panel, false);
+        if (!pauseUnder) return;
+        pauseUnder = false;
+        Show(controller?.Game_Elements?.PauseMenu, true);
+    }
 
     /// <summary>The exit dialog's Yes: quits the game.</summary>
     public void ExitGame() => Application.Quit();

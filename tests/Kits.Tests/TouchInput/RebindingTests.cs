@@ -1,0 +1,82 @@
+using Gearstorm.Engine.Input;
+using Gearstorm.Kits.TouchInput;
+
+namespace Gearstorm.Kits.Tests.TouchInput;
+
+public sealed class RebindingTests : IDisposable
+{
+    readonly TouchFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void ANewKeyBecomesTheButtonsOwnAndTheOldOneIsFree()
+    {
+        var b = InputBindings.Defaults();
+        var result = Rebinding.Key(b, "Jump", KeyCode.J);
+        Assert.Null(result.conflict);
+        Assert.Equal([KeyCode.J], b.FindButton("Jump")!.keys);
+        Assert.Equal([GamepadButton.A], b.FindButton("Jump")!.gamepad); // the pad's binding stays
+    }
+
+    [Theory]
+    [InlineData("Jump", KeyCode.F, "Fire2", KeyCode.Space)]      // punch's key: punch takes Space
+    [InlineData("Crouch", KeyCode.W, "Joystick Move Y +", KeyCode.C)] // a move key: forward moves to C
+    [InlineData("Sprint", KeyCode.C, "Crouch", KeyCode.LeftShift)]
+    public void AKeyInUseIsSwappedWithTheActionThatHadIt(string button, KeyCode key, string other, KeyCode swapped)
+    {
+        var b = InputBindings.Defaults();
+        var result = Rebinding.Key(b, button, key);
+        Assert.Equal(other, result.conflict);
+        Assert.Equal(key, b.FindButton(button)!.keys[0]);
+        var otherKeys = other.EndsWith(" +") ? b.FindAxis(other[..^2])!.positive : b.FindButton(other)!.keys;
+        Assert.Contains(swapped, otherKeys);
+        Assert.DoesNotContain(key, otherKeys);
+        // No key is bound to two buttons that can be live together.
+        foreach (var x in b.buttons)
+            foreach (var y in b.buttons)
+                if (x != y && !Rebinding.Apart(x.name, y.name)) Assert.Empty(x.keys.Intersect(y.keys));
+    }
+
+    [Fact]
+    public void PadButtonsSwapTheSameWay()
+    {
+        var b = InputBindings.Defaults();
+        var result = Rebinding.Pad(b, "Jump", GamepadButton.B); // crouch's
+        Assert.Equal("Crouch", result.conflict);
+        Assert.Equal("A", result.swappedTo);
+        Assert.Equal(GamepadButton.B, b.FindButton("Jump")!.gamepad[0]);
+        Assert.Equal([GamepadButton.A], b.FindButton("Crouch")!.gamepad);
+    }
+
+    [Fact]
+    public void AKeyOfTheCarIsNoConflictOnFoot()
+    {
+        var b = InputBindings.Defaults();
+        Rebinding.Key(b, "Crouch", KeyCode.Space); // Jump's on foot, the handbrake's in the car
+        Assert.Equal([KeyCode.C], b.FindButton("Jump")!.keys);
+        Assert.Equal([KeyCode.Space], b.FindButton("Handbrake")!.keys);
+    }
+
+    [Fact]
+    public void AnUnknownButtonIsRefused() =>
+        Assert.Throws<ArgumentException>(() => Rebinding.Key(InputBindings.Defaults(), "Dance", KeyCode.J));
+
+    [Fact]
+    public void ASavedRebindIsWhatTheNextRunReadsAndPlays()
+    {
+        var b = InputBindings.Defaults();
+        Rebinding.Key(b, "Jump", KeyCode.J);
+        Assert.True(BindingsFile.Save(b));
+
+        var input = f.Start(); // the virtual input reads the file on creation, as a new run does
+        Assert.Equal([KeyCode.J], input.bindings.FindButton("Jump")!.keys);
+        f.devices.SetKey(KeyCode.J, true);
+        f.Frame();
+        Assert.True(input.GetButtonDown("Jump"));
+        f.devices.SetKey(KeyCode.J, false);
+        f.devices.SetKey(KeyCode.Space, true);
+        f.Frame();
+        Assert.False(input.GetButton("Jump"));
+    }
+}
