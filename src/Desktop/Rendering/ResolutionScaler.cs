@@ -1,8 +1,9 @@
 // The world's internal resolution. Software rasterising costs in proportion to the pixels shaded, so
 // below 100 % the 3D world is drawn into a smaller texture and stretched onto the window with a light
-// sharpening filter (the interface is still drawn at the window's own resolution). At 100 % the world is
-// drawn straight to the window, exactly as without a scaler. With dynamic resolution the share drops in
-// steps while frames run late and climbs back once they have kept time for a while.
+// sharpening filter, or at exactly half size doubled texel for texel (the interface is still drawn at
+// the window's own resolution). At 100 % the world is drawn straight to the window, exactly as without a
+// scaler. With dynamic resolution the share drops in steps while frames run late and climbs back once
+// they have kept time for a while.
 using System.Numerics;
 using Raylib_cs;
 
@@ -20,6 +21,7 @@ internal sealed class ResolutionScaler : IDisposable
     readonly int texelLoc, sharpnessLoc;
     double smoothed, late, onTime, riseHold = RiseHold, sinceDrop = double.MaxValue;
     bool drawing;
+    TextureFilter filter = TextureFilter.Bilinear;
 
     /// <summary>The share of the window's resolution the world is drawn at this frame.</summary>
     public float current { get; private set; } = 1f;
@@ -87,6 +89,7 @@ internal sealed class ResolutionScaler : IDisposable
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            filter = TextureFilter.Bilinear;
             Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         }
         Raylib.BeginTextureMode(target);
@@ -102,18 +105,30 @@ internal sealed class ResolutionScaler : IDisposable
         drawing = false;
         var w = target.Texture.Width;
         var h = target.Texture.Height;
-        var texel = new Vector2(1f / w, 1f / h);
-        // Sharpen more the more the picture is stretched; at 90 % and above a touch is enough.
-        var sharpness = Math.Clamp((1f - current) * 1.2f, 0.1f, 0.6f);
-        Raylib.SetShaderValue(upscale, texelLoc, texel, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(upscale, sharpnessLoc, sharpness, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(upscale);
+        // At half size every texel is exactly two pixels wide: doubled as they are they stay sharp, in one
+        // lookup a pixel. Other sizes are filtered and sharpened, which costs five lookups a pixel.
+        var doubled = MathF.Abs(current - 0.5f) < 0.001f;
+        var wanted = doubled ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (wanted != filter)
+        {
+            Raylib.SetTextureFilter(target.Texture, wanted);
+            filter = wanted;
+        }
+        if (!doubled)
+        {
+            var texel = new Vector2(1f / w, 1f / h);
+            // Sharpen more the more the picture is stretched; at 90 % and above a touch is enough.
+            var sharpness = Math.Clamp((1f - current) * 1.2f, 0.1f, 0.6f);
+            Raylib.SetShaderValue(upscale, texelLoc, texel, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(upscale, sharpnessLoc, sharpness, ShaderUniformDataType.Float);
+            Raylib.BeginShaderMode(upscale);
+        }
         Rlgl.DisableColorBlend();
         // Render textures are stored upside down: a negative source height turns the picture up.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Raylib.EndShaderMode();
+        if (!doubled) Raylib.EndShaderMode();
     }
 
     public void Dispose()
