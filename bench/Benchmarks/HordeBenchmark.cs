@@ -43,7 +43,7 @@ sealed class HordeBenchmark : IBenchmark
             var hero = GameObject.FindWithTag(HeroFactory.HeroTag) ?? throw new InvalidOperationException("the free-mode scene has no hero");
             var centre = hero.transform.position;
             var kinds = EnemyCommands.Kinds.ToArray();
-            var templates = kinds.Select(k => EnemyCommands.TemplateOf(k)).ToArray();
+            var templates = kinds.Select(k => EnemyCommands.Template(k) ?? throw new InvalidOperationException($"no template for {k}")).ToArray();
             var rng = new Random(5);
             var placed = 0;
             for (var attempt = 0; placed < Enemies && attempt < Enemies * 20; attempt++)
