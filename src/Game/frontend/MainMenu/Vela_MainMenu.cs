@@ -50,8 +50,11 @@ public class Vela_MainMenu : Behaviour
         AnalyticsEvents.Event("mainmenu_started", "mainmenu_started", "started");
     }
 
+    IconAdPlaceholder? iconAd;
+
     protected override void Update()
     {
+        KeepIconAdOffDialogs();
         if (!MenuInput.BackPressed() || AdMediation.Instance?.fullScreenAd is FullScreenAd.Interstitial or FullScreenAd.RewardedVideo) return;
         if (DailyRewards.IsAlive() && DailyRewards!.isOpen) { DailyRewards.Close(); return; }
         if (ResetDialogue.IsAlive() && ResetDialogue!.activeSelf) { ResetDialogue.SetActive(false); return; }
@@ -101,6 +104,17 @@ public class Vela_MainMenu : Behaviour
         var icon = GameObject.Find(IconAdName)?.GetComponent<IconAdPlaceholder>();
         if (icon is not null) icon.enabled = true;
     }
+
+    // The icon advert draws on the ads' canvas above every menu canvas, so it would sit on top of any open dialog.
+    void KeepIconAdOffDialogs()
+    {
+        iconAd ??= GameObject.Find(IconAdName)?.GetComponent<IconAdPlaceholder>();
+        if (iconAd is null || !iconAd.IsAlive()) return;
+        var dialogOpen = (DailyRewards.IsAlive() && DailyRewards!.isOpen) || Open(ResetDialogue) || Open(HelpScreen) || Open(ExitDialogue);
+        if (iconAd.enabled == dialogOpen) iconAd.enabled = !dialogOpen;
+    }
+
+    static bool Open(GameObject? page) => page.IsAlive() && page!.activeSelf;
 
     /// <summary>Shows the coin total again (after a reward or a reset).</summary>
     public void RefreshCoins() => checkCoins();
