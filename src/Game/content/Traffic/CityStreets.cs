@@ -7,7 +7,7 @@ namespace Gearstorm.Game.Content.Traffic;
 /// <summary>What fills a city scene's streets beside its cars: pedestrians, park walkers and the rooftop turrets.</summary>
 public static class CityStreets
 {
-    public const int Pedestrians = 60;
+    public const int Pedestrians = 45;
     public const int WalkersPerPath = 2;
 
     /// <summary>Pedestrians and walkers always; the turrets only where <paramref name="turrets"/> says (free mode's arena).</summary>

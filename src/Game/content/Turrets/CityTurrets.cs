@@ -4,7 +4,7 @@ using Gearstorm.Game.Content.City;
 
 namespace Gearstorm.Game.Content.Turrets;
 
-/// <summary>Turrets on the roofs at the city's edges, one a side half way along, each on the lowest roof of its block, facing the plaza.</summary>
+/// <summary>Turrets on the roofs at the city's edges, one a side half way along, each at the edge of the lowest roof of its block, facing the street on the plaza's side.</summary>
 public static class CityTurrets
 {
     public const string TurretsName = "Turrets";
@@ -32,7 +32,11 @@ public static class CityTurrets
             if (low is null) continue;
             var top = low.Center + new Vector3(0f, low.Size.Y / 2f, 0f);
             var toPlaza = plaza - top;
-            var yaw = MathF.Atan2(toPlaza.X, toPlaza.Z) * 180f / MathF.PI;
+            // At the roof's edge on the plaza's side, so it sees and shoots down into the street.
+            var along = MathF.Abs(toPlaza.X) > MathF.Abs(toPlaza.Z) ? new Vector3(MathF.Sign(toPlaza.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(toPlaza.Z));
+            var half = MathF.Abs(along.X) > 0f ? low.Size.X / 2f : low.Size.Z / 2f;
+            top += along * MathF.Max(0f, half - 1.4f);
+            var yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
             var turret = TurretFactory.Build($"Turret {placed.Count}", top, yaw);
             turret.transform.SetParent(holder.transform, true);
             placed.Add(turret);
