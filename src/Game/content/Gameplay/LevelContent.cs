@@ -59,7 +59,21 @@ public static class LevelContent
             });
         }
 
-        // Enemies and kill targets are placed by the enemy code from spec.Enemies once it exists.
+        if (spec.Kills > 0)
+        {
+            if (spec.Goals.Length > 0) throw new ArgumentException($"Level {number} has both goals and a kill target; a level is won by one of them");
+            // The kill objective has no place: the arena manager reports it done at the target's kill.
+            level.Objectives.Add(new Objectives_Info { Instruction = spec.KillOrder });
+        }
+
+        for (var i = 0; i < spec.Enemies.Length; i++)
+        {
+            var enemy = spec.Enemies[i];
+            var template = (enemy.Kind == EnemyEntry.EnemyCar ? Enemies.EnemyCars.Template : Enemies.EnemyCommands.Template(enemy.Kind))
+                ?? throw new ArgumentException($"Level {number} places an enemy of kind \"{enemy.Kind}\", which the game does not have");
+            var placed = EngineObject.Instantiate(template, enemy.Position, M.Euler(0f, enemy.Yaw, 0f), root.transform);
+            placed.name = $"{template.name} {i + 1}";
+        }
         root.SetActive(false);
         return level;
     }
