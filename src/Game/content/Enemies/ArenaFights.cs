@@ -64,9 +64,9 @@ public static class ArenaFights
         // The level-complete card's kill reward, between its title and its buttons; empty on levels without a kill target.
         var complete = ui.Dialogues.LevelComplete!.transform.Find("Card") ?? ui.Dialogues.LevelComplete.transform;
         var caption = UiBuilder.Label(complete, "KillRewardCaption", Placement.At(Anchors.Top, new Vector2(-60f, 112f), new Vector2(220f, 40f)),
-            "Kill reward", 24, Color.white, TextAnchor.MiddleRight);
+            "Kill reward:", 24, Color.white, TextAnchor.MiddleRight);
         manager.CoinsTextOnlevelComplete = UiBuilder.Label(complete, "CoinsTextOnlevelComplete",
-            Placement.At(Anchors.Top, new Vector2(110f, 112f), new Vector2(120f, 40f)), "", 30, UiBuilder.AccentColor, TextAnchor.MiddleLeft);
+            Placement.At(Anchors.Top, new Vector2(124f, 112f), new Vector2(120f, 40f)), "", 30, UiBuilder.AccentColor, TextAnchor.MiddleLeft);
         var row = ui.Dialogues.LevelComplete.AddComponent<KillRewardRow>();
         row.Caption = caption.gameObject;
         row.Coins = manager.CoinsTextOnlevelComplete;
