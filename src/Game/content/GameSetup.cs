@@ -27,11 +27,11 @@ public static class GameSetup
         Enemies.EnemyCommands.Register();
         Hero.WebCommands.Register();
         Controls.BindCommands.Register();
-        runtime.Input.gamepadDeadZone = Session.PlayerPreferences.StickDeadZone;
+        runtime.System(() => new PreferencesSystem(runtime)).Apply();
     }
 
     /// <summary>
-    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "level", "panels", "settings" and "preferences" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -94,5 +94,6 @@ public static class GameSetup
         writer.WriteStartObject("settings");
         foreach (var key in SettingsKeys.All) writer.WriteNumber(key, SettingsKeys.Get(key));
         writer.WriteEndObject();
+        PreferencesDump.Write(writer);
     }
 }

@@ -28,6 +28,8 @@ public sealed class GameplayInterface
     public Button NextLevelButton = null!;
     public Button HelpButton = null!;
     public Button HelpBackButton = null!;
+    public Button SettingsButton = null!;
+    public Gearstorm.Game.Frontend.SettingsScreen Settings = null!;
     public Button ExitButton = null!;
     public Button ExitYesButton = null!;
     public Button ExitNoButton = null!;
@@ -71,12 +73,16 @@ public sealed class GameplayInterface
 
         // ---- pause menu ----
         d.PauseMenu = Overlay("PauseMenu", root);
-        var pause = CardBox(d.PauseMenu.transform, new Vector2(460f, 520f), "PAUSED");
-        ui.ResumeButton = MakeButton("ResumeButton", pause, Centre, new Vector2(0f, -130f), Wide, "Resume");
-        ui.RetryButtons.Add(MakeButton("PauseRetryButton", pause, Centre, new Vector2(0f, -50f), Wide, "Retry"));
-        ui.HelpButton = MakeButton("HelpButton", pause, Centre, new Vector2(0f, 30f), Wide, "Help");
-        ui.MainMenuButtons.Add(MakeButton("PauseMainMenuButton", pause, Centre, new Vector2(0f, 110f), Wide, "Main Menu"));
-        ui.ExitButton = MakeButton("ExitButton", pause, Centre, new Vector2(0f, 190f), Wide, "Exit");
+        var pause = CardBox(d.PauseMenu.transform, new Vector2(460f, 600f), "PAUSED");
+        ui.ResumeButton = MakeButton("ResumeButton", pause, Centre, new Vector2(0f, -155f), Wide, "Resume");
+        ui.RetryButtons.Add(MakeButton("PauseRetryButton", pause, Centre, new Vector2(0f, -79f), Wide, "Retry"));
+        ui.HelpButton = MakeButton("HelpButton", pause, Centre, new Vector2(0f, -3f), Wide, "Help");
+        ui.SettingsButton = MakeButton("PauseSettingsButton", pause, Centre, new Vector2(0f, 73f), Wide, "Settings");
+        ui.MainMenuButtons.Add(MakeButton("PauseMainMenuButton", pause, Centre, new Vector2(0f, 149f), Wide, "Main Menu"));
+        ui.ExitButton = MakeButton("ExitButton", pause, Centre, new Vector2(0f, 225f), Wide, "Exit");
+
+        // ---- settings, on a canvas of its own over the rest ----
+        ui.Settings = Frontend.SettingsScreenBuilder.Build("GameplaySettingsCanvas");
 
         // ---- help ----
         d.HelpScreen = Overlay("HelpScreen", root);

@@ -283,6 +283,7 @@ public static class HeroFactory
         // Checked from the chest, not the feet, so a curb behind the hero does not lift the view.
         follow.bumper.offset = new Vector3(0f, 1.2f, 0f);
         follow.controls = CameraControl.Defaults();
+        go.AddComponent<CameraFeel>().hero = hero;
         return go;
     }
 

@@ -28,6 +28,8 @@ public class Vela_MainMenu : Behaviour
     public GameObject? ResetDialogue;
     /// <summary>The daily reward panel of the menu, closed first by the back key.</summary>
     public DailyRewardsInterface? DailyRewards;
+    /// <summary>The settings screen, which takes the back key while it is open.</summary>
+    public SettingsScreen? Settings;
 
     /// <summary>The store's app-details address (the package identifier follows it).</summary>
     public string StoreAddress = "";
@@ -52,6 +54,7 @@ public class Vela_MainMenu : Behaviour
 
     protected override void Update()
     {
+        if (Settings.IsAlive() && Settings!.ownsBack) return;
         if (!MenuInput.BackPressed() || AdMediation.Instance?.fullScreenAd is FullScreenAd.Interstitial or FullScreenAd.RewardedVideo) return;
         if (DailyRewards.IsAlive() && DailyRewards!.isOpen) { DailyRewards.Close(); return; }
         if (ResetDialogue.IsAlive() && ResetDialogue!.activeSelf) { ResetDialogue.SetActive(false); return; }
@@ -90,6 +93,23 @@ public class Vela_MainMenu : Behaviour
 
     /// <summary>Shows the help page.</summary>
     public void OpenHelp() => HelpScreen?.SetActive(true);
+
+    /// <summary>Opens the settings screen.</summary>
+    public void OpenSettings()
+    {
+        if (!Settings.IsAlive()) return;
+        // The icon advert sits over the screen's right edge: it steps aside until the screen closes.
+        GameObject.Find(IconAdName)?.GetComponent<IconAdPlaceholder>()?.Disable();
+        Settings!.closed -= CloseSettings;
+        Settings.closed += CloseSettings;
+        Settings.Open();
+    }
+
+    void CloseSettings()
+    {
+        var icon = GameObject.Find(IconAdName)?.GetComponent<IconAdPlaceholder>();
+        if (icon is not null) icon.enabled = true;
+    }
 
     /// <summary>Closes the help page.</summary>
     public void CloseHelp() => HelpScreen?.SetActive(false);
