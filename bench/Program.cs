@@ -27,7 +27,8 @@ try
 {
     foreach (var benchmark in chosen)
     {
-        using var log = Log.Capture();
+        // Errors only: a capture of every line would grow inside the measured frames.
+        using var log = Log.Capture(LogLevel.Error);
         benchmark.Run(new BenchmarkReport(benchmark.Name, Console.Out));
         var errors = log.Lines(LogLevel.Error).ToList();
         if (errors.Count == 0) continue;

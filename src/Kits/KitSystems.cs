@@ -30,5 +30,6 @@ public static class KitSystems
         runtime.System(static () => new MessagingSystem());
         MainThreadQueue.For(runtime);
         runtime.System(static () => new DailyRewards.DailyRewardsClock());
+        runtime.System(static () => new Traffic.TrafficSystem());
     }
 }

@@ -236,6 +236,8 @@ public sealed partial class Animator : Behaviour
                     try { h.OnCreate(this); }
                     catch (Exception e) { Log.Exception(e, $"{h.GetType().Name}.OnCreate on '{name}'"); }
                 }
+        // Who answers each event is looked up now, not at the event's first firing in play (a first climb's footstep).
+        EventReceivers.Prepare(gameObject, binding.eventNames);
     }
 
     void BindBones()

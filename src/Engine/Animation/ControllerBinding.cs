@@ -16,6 +16,7 @@ internal sealed class ControllerBinding
     public readonly List<bool> rotationAnimated = new(), positionAnimated = new(), scaleAnimated = new();
     public readonly LayerBinding[] layers;
     public readonly int maxLeaves;
+    public readonly string[] eventNames;
 
     public ControllerBinding(AnimatorController controller)
     {
@@ -26,6 +27,7 @@ internal sealed class ControllerBinding
 
         layers = new LayerBinding[controller.layers.Count];
         var clips = new List<AnimationClip>();
+        var events = new HashSet<string>(StringComparer.Ordinal);
         for (var li = 0; li < layers.Length; li++)
         {
             var layer = controller.layers[li];
@@ -46,6 +48,8 @@ internal sealed class ControllerBinding
                 var leafCursor = 0;
                 if (state.motion is not null) sb.root = Compile(state.motion, ref leafCursor);
                 for (var c = 0; c < clips.Count; c++) sb.leafBones[c] = MapBones(clips[c]);
+                foreach (var clip in clips)
+                    foreach (var e in clip.events) events.Add(e.functionName);
                 maxLeaves = Math.Max(maxLeaves, clips.Count);
                 lb.states[si] = sb;
             }
@@ -55,6 +59,7 @@ internal sealed class ControllerBinding
             lb.anyState = Transitions(layer, layer.anyStateTransitions, "any state");
             layers[li] = lb;
         }
+        eventNames = [.. events];
         // Masks last: every bone is known by now.
         for (var li = 0; li < layers.Length; li++)
         {

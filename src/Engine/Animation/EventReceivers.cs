@@ -33,6 +33,15 @@ internal static class EventReceivers
         }
     }
 
+    /// <summary>Looks up, for every component now on <paramref name="target"/>, the operations the events of <paramref name="names"/> call.</summary>
+    public static void Prepare(GameObject target, string[] names)
+    {
+        if (names.Length == 0) return;
+        var components = target.components;
+        for (var i = 0; i < components.Count; i++)
+            foreach (var name in names) Resolve(components[i].GetType(), name);
+    }
+
     public static Action<Component, AnimationEvent>? Resolve(Type type, string name) =>
         cache.GetOrAdd((type, name), static key => Compile(key.Item1, key.Item2));
 

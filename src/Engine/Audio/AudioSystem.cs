@@ -31,7 +31,11 @@ public sealed class AudioSystem : EngineSystem
         return runtime.GetSystem<AudioSystem>()!;
     }
 
-    internal AudioSystem() { }
+    // Slots for a full set of voices from the start: no sound played in play makes one.
+    internal AudioSystem()
+    {
+        for (var i = 0; i < DefaultMaxVoices; i++) spare.Push(new VoiceSlot());
+    }
 
     /// <inheritdoc />
     public override SystemSlot slot => SystemSlot.Audio;
@@ -58,7 +62,9 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>Most voices at once; a new sound past it replaces the least important playing one (highest <see cref="AudioSource.priority"/> number, oldest first) or is dropped when all matter more.</summary>
-    public int maxVoices { get; set; } = 32;
+    public int maxVoices { get; set; } = DefaultMaxVoices;
+
+    const int DefaultMaxVoices = 32;
 
     /// <summary>Voices playing or held now.</summary>
     public int voiceCount => voices.Count;

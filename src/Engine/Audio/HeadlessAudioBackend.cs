@@ -1,23 +1,34 @@
 // The default sound output: plays nothing and records every start, stop, pause and resume so tests
-// and headless runs can check what would have been heard.
+// and headless runs can check what would have been heard (the latest ones, in a ring of fixed size).
 using System.Numerics;
 
 namespace Gearstorm.Engine.Audio;
 
 /// <summary>
 /// Records each voice start, stop, pause and resume as an <see cref="AudioEvent"/>. Volume and pan updates are
-/// counted, not recorded. Keeps at most <see cref="capacity"/> events (a long headless run stops recording and
-/// counts <see cref="dropped"/>); <see cref="Clear"/> starts again.
+/// counted, not recorded. Keeps the last <see cref="capacity"/> events in a ring made at the first one (a long
+/// headless run records on without growing; <see cref="dropped"/> counts the events that fell out);
+/// <see cref="Clear"/> starts again.
 /// </summary>
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
-    readonly List<AudioEvent> recorded = new(64);
-    readonly Dictionary<int, (string clip, AudioSource? source, string objectName, bool oneShot)> live = new();
+    /// <summary>Events kept when no other capacity is given.</summary>
+    public const int DefaultCapacity = 4096;
+
+    readonly Ring ring;
+    readonly Dictionary<int, (string clip, AudioSource? source, string objectName, bool oneShot)> live = new(64);
+
+    /// <summary>A recorder keeping the last <paramref name="capacity"/> events.</summary>
+    public HeadlessAudioBackend(int capacity = DefaultCapacity)
+    {
+        if (capacity < 1) throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "The record keeps at least one event");
+        ring = new Ring(capacity);
+    }
 
     /// <summary>Most events kept.</summary>
-    public int capacity { get; set; } = 10_000;
+    public int capacity => ring.capacity;
 
-    /// <summary>Events not kept because the record was full.</summary>
+    /// <summary>Events no longer kept because newer ones took their place.</summary>
     public int dropped { get; private set; }
 
     /// <summary>Volume, pitch and pan updates received.</summary>
@@ -29,8 +40,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     /// <summary>The listener's last rotation.</summary>
     public Quaternion listenerRotation { get; private set; } = Quaternion.Identity;
 
-    /// <summary>Every recorded event, oldest first.</summary>
-    public IReadOnlyList<AudioEvent> events => recorded;
+    /// <summary>Every kept event, oldest first.</summary>
+    public IReadOnlyList<AudioEvent> events => ring;
 
     /// <summary>Number of voices started and not yet stopped.</summary>
     public int liveVoices => live.Count;
@@ -38,7 +49,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     /// <summary>Forgets the record (live voices stay known).</summary>
     public void Clear()
     {
-        recorded.Clear();
+        ring.Clear();
         dropped = 0;
         updates = 0;
     }
@@ -47,8 +58,11 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public int PlayCount(string clipName)
     {
         var n = 0;
-        foreach (var e in recorded)
+        for (var i = 0; i < ring.Count; i++)
+        {
+            var e = ring[i];
             if (e.kind == AudioEventKind.Play && e.clipName == clipName) n++;
+        }
         return n;
     }
 
@@ -89,11 +103,56 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         Add(new AudioEvent(kind, voiceId, v.clip ?? "", v.source, v.objectName ?? "", 0f, v.oneShot, Now));
     }
 
-    void Add(AudioEvent e)
+    void Add(in AudioEvent e)
     {
-        if (recorded.Count >= capacity) { dropped++; return; }
-        recorded.Add(e);
+        if (ring.Add(e)) dropped++;
     }
 
     static float Now => Core.Runtime.Current is null ? 0f : Time.Time.time;
+
+    // The last events, oldest first; its array is made at the first event, at its full size.
+    sealed class Ring(int capacity) : IReadOnlyList<AudioEvent>
+    {
+        public readonly int capacity = capacity;
+        AudioEvent[]? items;
+        int first;
+
+        public int Count { get; private set; }
+
+        public AudioEvent this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The record holds {Count} events");
+                return items![(first + index) % capacity];
+            }
+        }
+
+        // True when the oldest event made room.
+        public bool Add(in AudioEvent e)
+        {
+            items ??= new AudioEvent[capacity];
+            if (Count < capacity)
+            {
+                items[(first + Count++) % capacity] = e;
+                return false;
+            }
+            items[first] = e;
+            first = (first + 1) % capacity;
+            return true;
+        }
+
+        public void Clear()
+        {
+            if (items is not null) Array.Clear(items);
+            first = Count = 0;
+        }
+
+        public IEnumerator<AudioEvent> GetEnumerator()
+        {
+            for (var i = 0; i < Count; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

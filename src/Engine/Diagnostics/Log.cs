@@ -18,16 +18,18 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
 /// The engine log. Every line is printed to the console (unless <see cref="ConsoleOutput"/> is off)
-/// and kept in order, up to <see cref="MaxKept"/> lines, for the dump and for tests.
+/// and kept in order, the last <see cref="MaxKept"/> lines, for the dump and for tests.
 /// </summary>
 public static class Log
 {
-    /// <summary>Lines kept in memory before the oldest are dropped.</summary>
-    public const int MaxKept = 100_000;
+    /// <summary>Lines kept in memory; past it each new line takes the place of the oldest.</summary>
+    public const int MaxKept = 10_000;
 
     static readonly object gate = new();
-    static readonly List<LogEntry> entries = new();
-    static readonly List<List<LogEntry>> captures = new();
+    // A ring made once: a game that logs every blow keeps logging without growing anything.
+    static LogEntry[]? kept;
+    static int first, count;
+    static readonly List<(List<LogEntry> list, LogLevel minimum)> captures = new();
 
     /// <summary>Whether lines are printed to the console. Tests turn it off.</summary>
     public static bool ConsoleOutput { get; set; } = true;
@@ -52,9 +54,15 @@ public static class Log
         var entry = new LogEntry(level, text);
         lock (gate)
         {
-            if (entries.Count >= MaxKept) entries.RemoveRange(0, MaxKept / 10);
-            entries.Add(entry);
-            foreach (var capture in captures) capture.Add(entry);
+            kept ??= new LogEntry[MaxKept];
+            if (count < MaxKept) kept[(first + count++) % MaxKept] = entry;
+            else
+            {
+                kept[first] = entry;
+                first = (first + 1) % MaxKept;
+            }
+            foreach (var (list, minimum) in captures)
+                if (level >= minimum) list.Add(entry);
             if (ConsoleOutput)
             {
                 var stream = level == LogLevel.Info ? Console.Out : Console.Error;
@@ -71,21 +79,31 @@ public static class Log
     /// <summary>A copy of every kept line, oldest first.</summary>
     public static LogEntry[] Entries()
     {
-        lock (gate) return entries.ToArray();
+        lock (gate)
+        {
+            var copy = new LogEntry[count];
+            for (var i = 0; i < count; i++) copy[i] = kept![(first + i) % MaxKept];
+            return copy;
+        }
     }
 
     /// <summary>Forgets every kept line (a new run or a new test).</summary>
     public static void Clear()
     {
-        lock (gate) entries.Clear();
+        lock (gate)
+        {
+            if (kept is not null) Array.Clear(kept);
+            first = count = 0;
+        }
     }
 
-    /// <summary>Collects every line logged until the returned capture is disposed.</summary>
-    public static LogCapture Capture()
+    /// <summary>Collects every line of <paramref name="minimum"/> level or above logged until the returned capture is disposed.</summary>
+    public static LogCapture Capture(LogLevel minimum = LogLevel.Info)
     {
         var list = new List<LogEntry>();
-        lock (gate) captures.Add(list);
-        return new LogCapture(list, () => { lock (gate) captures.Remove(list); });
+        var entry = (list, minimum);
+        lock (gate) captures.Add(entry);
+        return new LogCapture(list, () => { lock (gate) captures.Remove(entry); });
     }
 
     internal static LogEntry[] Snapshot(List<LogEntry> list)

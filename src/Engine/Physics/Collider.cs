@@ -1,6 +1,7 @@
 // The base of every collider: trigger flag, surface material, bounds and the hand-over of its shape to
 // the physics world. A collider belongs to the nearest body on its object or an ancestor; without one
-// it is static. Shapes are rebuilt whenever a setting or the object's scale changes.
+// it is static. Shapes are rebuilt whenever a setting or the object's scale changes, and reused when it is
+// switched off and on again with neither changed.
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Maths;
@@ -27,6 +28,13 @@ public abstract class Collider : Behaviour
     internal Vector3 builtScale;
     internal Vector3 builtRelativePosition;
     internal Quaternion builtRelativeRotation = Quaternion.Identity;
+    // Shapes out of the world, kept for the next enable while nothing they were built from has changed
+    // (a fist's hit box is switched on for every blow).
+    internal readonly List<RigidBodyShape> spareShapes = new(1);
+    internal bool shapesStale = true;
+    // The body of a static collider that was switched off, kept shapeless in the world until it is on again or destroyed.
+    internal BodyLink? parkedLink;
+    internal PhysicsWorld? parkedIn;
 
     /// <summary>Whether the collider is a trigger volume: nothing bounces off it, it reports OnTriggerEnter/Exit instead.</summary>
     public bool isTrigger
@@ -111,7 +119,11 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Settings changed: the world rebuilds the shapes (contacts carry over without exit and re-enter).</summary>
-    internal void Changed() => world?.Rebuild(this);
+    internal void Changed()
+    {
+        shapesStale = true;
+        world?.Rebuild(this);
+    }
 
     internal override void EngineEnable()
     {
@@ -131,5 +143,12 @@ public abstract class Collider : Behaviour
     {
         world?.RemoveCollider(this);
         base.EngineDisable();
+    }
+
+    internal override void EngineDestroy()
+    {
+        parkedIn?.ReleaseParked(this);
+        spareShapes.Clear();
+        base.EngineDestroy();
     }
 }

@@ -9,7 +9,8 @@ public readonly record struct ContactPoint(Vector3 point, Vector3 normal, float 
 
 /// <summary>
 /// A collision as a behaviour sees it: everything is about the OTHER side (its collider, body and object),
-/// and the contact normals point from the other side towards this one. The data is a copy, valid for good.
+/// and the contact normals point from the other side towards this one. The engine fills the same objects again
+/// in later steps: read what you need during the callback (<see cref="contacts"/> gives a copy to keep).
 /// </summary>
 public sealed class Collision
 {
@@ -35,6 +36,15 @@ public sealed class Collision
 
     /// <summary>The contact points (a copy).</summary>
     public ContactPoint[] contacts => contactBuffer.AsSpan(0, contactCount).ToArray();
+
+    // Handed back after the delivery pass: nothing of the scene stays reachable from the pool.
+    internal void Release()
+    {
+        collider = null!;
+        rigidbody = null;
+        contactCount = 0;
+        Array.Clear(contactBuffer);
+    }
 
     /// <summary>One contact point.</summary>
     public ContactPoint GetContact(int index)

@@ -389,6 +389,8 @@ internal sealed partial class PhysicsWorld
         {
             queue.Clear();
             contactCopies.Clear();
+            for (var i = 0; i < collisionsUsed; i++) collisions[i].Release();
+            collisionsUsed = 0;
             delivering = false;
         }
     }
@@ -411,24 +413,23 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    // Collisions handed out in this delivery pass; they are filled again in the next one.
+    readonly List<Collision> collisions = new(16);
+    int collisionsUsed;
+
     Collision MakeCollision(in PendingEvent e)
     {
-        var c = new Collision
+        if (collisionsUsed == collisions.Count) collisions.Add(new Collision());
+        var c = collisions[collisionsUsed++];
+        c.collider = e.other;
+        c.rigidbody = e.otherBody;
+        c.relativeVelocity = e.relativeVelocity;
+        c.contactCount = e.contactCount;
+        if (c.contactBuffer.Length < e.contactCount) c.contactBuffer = new ContactPoint[Math.Max(4, e.contactCount)];
+        for (var i = 0; i < e.contactCount; i++)
         {
-            collider = e.other,
-            rigidbody = e.otherBody,
-            relativeVelocity = e.relativeVelocity,
-            contactCount = e.contactCount,
-        };
-        if (e.contactCount > 0)
-        {
-            var points = new ContactPoint[e.contactCount];
-            for (var i = 0; i < e.contactCount; i++)
-            {
-                var copy = contactCopies[e.firstContact + i];
-                points[i] = new ContactPoint(copy.point, e.flipNormals ? -copy.normal : copy.normal, copy.separation, e.self, e.other);
-            }
-            c.contactBuffer = points;
+            var copy = contactCopies[e.firstContact + i];
+            c.contactBuffer[i] = new ContactPoint(copy.point, e.flipNormals ? -copy.normal : copy.normal, copy.separation, e.self, e.other);
         }
         return c;
     }

@@ -96,7 +96,21 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var link = c.link;
         if (link is not null) Detach(c, rebuilding: false);
         c.world = null;
-        if (link is not null && link.isStatic) RemoveLink(link);
+        if (link is null || !link.isStatic) return;
+        if (c.destroyed) { RemoveLink(link); return; }
+        // A body with no shapes touches nothing: it waits in the world for the collider to come back.
+        Unlist(link);
+        c.parkedLink = link;
+        c.parkedIn = this;
+    }
+
+    /// <summary>A collider is gone for good: the body it kept for its return leaves the world.</summary>
+    internal void ReleaseParked(Collider c)
+    {
+        var link = c.parkedLink;
+        c.parkedLink = null;
+        c.parkedIn = null;
+        if (link is not null && link.body.IsValid) world.Remove(link.body);
     }
 
     /// <summary>The collider's settings changed: new shapes, with its contacts carried over.</summary>
@@ -111,6 +125,20 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     BodyLink CreateStaticLink(Collider c)
     {
+        if (c.parkedLink is { } parked && c.parkedIn == this && parked.body.IsValid)
+        {
+            c.parkedLink = null;
+            c.parkedIn = null;
+            var pt = c.transform;
+            parked.body.Position = pt.position;
+            parked.body.Orientation = pt.rotation;
+            parked.seenVersion = pt.version;
+            parked.seenScale = pt.lossyScale;
+            parked.index = links.Count;
+            links.Add(parked);
+            return parked;
+        }
+        if (c.parkedIn is not null) c.parkedIn.ReleaseParked(c);
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         // Asleep from its first step on: an awake static keeps its shapes in the broad phase's active set, paired with
@@ -134,20 +162,30 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         if (!link.isStatic && ct != link.transform) RelativePose(link.transform, ct, out relPos, out relRot);
         var scale = ct.lossyScale;
         shapeBuffer.Clear();
-        c.AppendShapes(shapeBuffer, relPos, relRot, scale);
-        c.builtScale = scale;
-        c.builtRelativePosition = relPos;
-        c.builtRelativeRotation = relRot;
+        var spare = c.spareShapes;
+        if (!c.shapesStale && scale == c.builtScale && relPos == c.builtRelativePosition && relRot == c.builtRelativeRotation)
+            shapeBuffer.AddRange(spare);
+        else
+        {
+            c.AppendShapes(shapeBuffer, relPos, relRot, scale);
+            c.builtScale = scale;
+            c.builtRelativePosition = relPos;
+            c.builtRelativeRotation = relRot;
+            c.shapesStale = false;
+        }
+        spare.Clear();
         c.link = link;
         link.colliders.Add(c);
         if (c is CapsuleCollider) link.hasCapsule = true;
         if (shapeBuffer.Count == 0) return;
-        foreach (var s in shapeBuffer)
+        // One at a time: Jitter's calls for many shapes take an IEnumerable, and its removal builds a set each call.
+        for (var i = 0; i < shapeBuffer.Count; i++)
         {
+            var s = shapeBuffer[i];
             c.shapes.Add(s);
             shapeOwners[s.ShapeId] = c;
+            link.body.AddShape(s, MassInertiaUpdateMode.Preserve);
         }
-        link.body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         shapeBuffer.Clear();
         UpdateMass(link);
     }
@@ -158,8 +196,13 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         ForgetContacts(c, rebuilding);
         if (c.shapes.Count > 0)
         {
-            link.body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
-            foreach (var s in c.shapes) shapeOwners.Remove(s.ShapeId);
+            for (var i = 0; i < c.shapes.Count; i++)
+            {
+                var s = c.shapes[i];
+                link.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                shapeOwners.Remove(s.ShapeId);
+                c.spareShapes.Add(s);
+            }
             c.shapes.Clear();
         }
         link.colliders.Remove(c);
@@ -239,12 +282,18 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     void RemoveLink(BodyLink link)
     {
+        Unlist(link);
+        if (link.body.IsValid) world.Remove(link.body);
+    }
+
+    void Unlist(BodyLink link)
+    {
+        if (link.index < 0) return;
         var last = links[^1];
         links[link.index] = last;
         last.index = link.index;
         links.RemoveAt(links.Count - 1);
         link.index = -1;
-        if (link.body.IsValid) world.Remove(link.body);
     }
 
     public void ApplySettings(Rigidbody rb)

@@ -34,8 +34,11 @@ public static class OwnedFile
     /// <summary>No file the game writes comes near this; anything larger is not one of ours.</summary>
     public const int MaxBytes = 1 << 20;
 
-    // Deep enough for any nesting a megabyte can hold, so an unknown member never makes a file unreadable.
-    const int MaxJsonDepth = MaxBytes;
+    /// <summary>
+    /// Far deeper than any file of ours nests (four levels), so an unknown member does not make a file unreadable;
+    /// no deeper, since the parser's time grows with the square of the depth: a megabyte of brackets took minutes.
+    /// </summary>
+    public const int MaxJsonDepth = 1000;
 
     /// <summary>Reads <paramref name="path"/> when it is a regular file (links followed) of at most <see cref="MaxBytes"/>.</summary>
     public static OwnedFileRead Read(string path)

@@ -26,12 +26,13 @@ public static class GameSetup
         Vehicles.CarCommands.Register();
         Enemies.EnemyCommands.Register();
         Hero.WebCommands.Register();
+        Traffic.TrafficCommands.Register();
         Controls.BindCommands.Register();
         runtime.System(() => new PreferencesSystem(runtime)).Apply();
     }
 
     /// <summary>
-    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "level", "panels", "settings" and "preferences" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "traffic", "level", "panels", "settings" and "preferences" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -83,6 +84,7 @@ public static class GameSetup
         Vehicles.MinimapDump.Write(writer);
         // ---- enemies ----
         Enemies.EnemyDump.Write(writer);
+        Traffic.TrafficDump.Write(writer);
 
         // ---- level and panels ----
         LevelDump.Write(writer);

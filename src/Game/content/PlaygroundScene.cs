@@ -26,6 +26,7 @@ public static class PlaygroundScene
         Vehicles.HeroTransformation.AddTo(hero);
         Enemies.PlaygroundEnemies.AddTo(scene, plan.HeroStart);
         Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 2);
+        Traffic.CityStreets.AddTo(plan, turrets: false);
         Vehicles.MinimapHud.AddTo();
         AddSigns();
         AddTrackedVehicle(new Vector3(CityPlan.StreetCenter(2) + CityPlan.LaneOffset, 0f, -12f), 0f);

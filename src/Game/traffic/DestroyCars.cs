@@ -10,7 +10,7 @@ namespace Gearstorm.Game.Traffic;
 
 /// <summary>
 /// Wrecks what it sits on when the hero's car rams it faster than <see cref="RamSpeed"/> km/h: an AI car explodes,
-/// pays 80 coins and counts as a kill; anything else (a lamp post, a bench) leaves its wreck.
+/// pays 80 coins and counts as a kill; a shooting enemy takes 200 damage; anything else (a lamp post, a bench) leaves its wreck.
 /// </summary>
 public sealed class DestroyCars : Behaviour
 {
@@ -19,6 +19,10 @@ public sealed class DestroyCars : Behaviour
     /// <summary>Coins a wrecked AI car pays, in every mode.</summary>
     public const int CarReward = 80;
     public const string PlayerTag = "Player";
+    /// <summary>What a qualifying ram takes from a shooting enemy.</summary>
+    public const float ShootingEnemyRamDamage = 200f;
+    /// <summary>What a car keeps of its speed when it knocks a street object down.</summary>
+    public const float KeptSpeed = 0.8f;
 
     public float CurrentSpeed;
     public Prefab? DestroyedObj;
@@ -38,6 +42,7 @@ public sealed class DestroyCars : Behaviour
         if (GetComponent<CarAIControl>() is not null)
         {
             if (ExpolisionPareticles is not null) Instantiate(ExpolisionPareticles, t.position, t.rotation);
+            Kits.Traffic.TrafficSystem.Current.Alarm(t.position, 30f, 8f, blast: true);
             if (DestroyedObj is not null) Instantiate(DestroyedObj, t.position, t.rotation);
             MinimapSystem.Hide(gameObject);
             var manager = Manager.Instance;
@@ -53,8 +58,13 @@ public sealed class DestroyCars : Behaviour
             Destroy(gameObject);
             return;
         }
+        // A shooting enemy only takes a heavy blow and dies by its own rules.
+        if (DirectDamage.Call(gameObject, DirectDamage.ShootingEnemy, DirectDamage.ShootingEnemyDamage, ShootingEnemyRamDamage)) return;
+
         if (DestroyedObj is not null) Instantiate(DestroyedObj, t.position, t.rotation);
         if (ExpolisionPareticles is not null) Instantiate(ExpolisionPareticles, t.position, t.rotation);
         gameObject.SetActive(false);
+        // A fixed post stopped the car dead in the step it broke; the car goes through with most of its speed.
+        if (GetComponent<Rigidbody>() is null && car.Body is { } body) body.velocity = car.VelocityBeforeStep * KeptSpeed;
     }
 }

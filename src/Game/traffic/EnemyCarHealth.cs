@@ -32,6 +32,7 @@ public sealed class EnemyCarHealth : Behaviour
         var t = transform;
         if (DestroyedCar is not null) Instantiate(DestroyedCar, t.position, t.rotation);
         if (ExplosionParticle is not null) Instantiate(ExplosionParticle, t.position, t.rotation);
+        Kits.Traffic.TrafficSystem.Current.Alarm(t.position, 30f, 8f, blast: true);
         Destroy(gameObject);
     }
 }

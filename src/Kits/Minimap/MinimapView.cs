@@ -1,4 +1,5 @@
-// The minimap: the city seen from straight above, drawn once into a texture when the scene starts, shown in
+// The minimap: the city seen from straight above, drawn into a texture when the scene starts (and again every
+// few seconds, never every frame), shown in
 // a square on screen round the target (north up), with the items' icons placed over it each frame and the
 // target's own icon pointing the way it faces.
 using System.Numerics;
@@ -20,7 +21,9 @@ public sealed class MinimapView : Behaviour
     public Vector3 worldCenter;
     public float worldSize = 400f;
     public float viewSize = 120f;
-    public int resolution = 1024;
+    public int resolution = 768;
+    /// <summary>Frames between redraws of the city (kept under the desktop's five seconds for an unused texture).</summary>
+    public int redrawFrames = 200;
     /// <summary>Height of the drawing camera above the ground.</summary>
     public float cameraHeight = 250f;
     public Color background = new(0.2f, 0.24f, 0.2f, 1f);
@@ -68,26 +71,37 @@ public sealed class MinimapView : Behaviour
 
     protected override void LateUpdate()
     {
-        // The city does not change: drawn in the first frames, then the camera rests.
-        if (drawing is not null && drawing.enabled && ++framesDrawn > 2) drawing.enabled = false;
+        // The city does not change: drawn in the first frames, then the camera rests. It draws again now and then,
+        // because the desktop frees a texture no camera has drawn into for a few seconds.
+        if (drawing is not null)
+        {
+            framesDrawn++;
+            if (drawing.enabled && framesDrawn > 2) drawing.enabled = false;
+            else if (!drawing.enabled && framesDrawn >= redrawFrames) { drawing.enabled = true; framesDrawn = 0; }
+        }
         if (map is null || icons is null || target is null || !target.IsAlive()) return;
 
+        // The window onto the texture stays inside it: near the city's edge the target moves off the middle instead.
         var p = target.position;
-        var span = viewSize / worldSize;
+        var span = Math.Min(1f, viewSize / worldSize);
         var u = (p.X - (worldCenter.X - worldSize / 2f)) / worldSize;
         var v = 1f - (p.Z - (worldCenter.Z - worldSize / 2f)) / worldSize;
-        map.uvRect = new Rect(u - span / 2f, v - span / 2f, span, span);
+        var u0 = Math.Clamp(u - span / 2f, 0f, 1f - span);
+        var v0 = Math.Clamp(v - span / 2f, 0f, 1f - span);
+        map.uvRect = new Rect(u0, v0, span, span);
 
         var size = icons.rect.size;
         var scale = new Vector2(size.X / viewSize, size.Y / viewSize);
         var half = size / 2f;
+        var middle = new Vector3(worldCenter.X - worldSize / 2f + (u0 + span / 2f) * worldSize, p.Y, worldCenter.Z - worldSize / 2f + (1f - v0 - span / 2f) * worldSize);
+        var offset = new Vector2((p.X - middle.X) * scale.X, -(p.Z - middle.Z) * scale.Y);
         var items = MinimapSystem.Current.Items;
         var used = 0;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.hidden || item.transform == target || item.transform.IsChildOf(target)) continue;
-            var at = item.transform.position - p;
+            var at = item.transform.position - middle;
             var screen = new Vector2(at.X * scale.X, -at.Z * scale.Y);
             if (MathF.Abs(screen.X) > half.X - 4f || MathF.Abs(screen.Y) > half.Y - 4f) continue;
             var icon = used < pool.Count ? pool[used] : Add();
@@ -100,12 +114,12 @@ public sealed class MinimapView : Behaviour
             if (pool[i].gameObject.activeSelf) pool[i].gameObject.SetActive(false);
         IconsShown = used;
 
-        // The target sits in the middle, its pointer a little ahead the way it faces.
+        // The target's own icon, its pointer a little ahead the way it faces.
         var f = target.forward;
         var heading = new Vector2(f.X, -f.Z);
         if (heading.LengthSquared() > 1e-6f) heading = Vector2.Normalize(heading);
-        self!.rectTransform.anchoredPosition = Vector2.Zero;
-        pointer!.rectTransform.anchoredPosition = heading * 11f;
+        self!.rectTransform.anchoredPosition = offset;
+        pointer!.rectTransform.anchoredPosition = offset + heading * 11f;
         self.transform.SetAsLastSibling();
         pointer.transform.SetAsLastSibling();
     }

@@ -110,6 +110,12 @@ public sealed class VirtualInputSystem : EngineSystem
 
     // ---- registry ----
 
+    /// <summary>Every axis registered so far, the standard ones first (what a script or a tester may hold).</summary>
+    public IEnumerable<string> AxisNames => axisList.Select(a => a.name);
+
+    /// <summary>Every button registered so far, the standard ones first (what a script or a tester may press).</summary>
+    public IEnumerable<string> ButtonNames => buttonList.Select(b => b.name);
+
     /// <summary>Registers an axis (a scene's own name); registering a name again is harmless.</summary>
     /// <exception cref="ArgumentException"><paramref name="name"/> is null or empty.</exception>
     public void RegisterAxis(string name) => Axis(name);

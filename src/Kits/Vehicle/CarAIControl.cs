@@ -109,6 +109,18 @@ public sealed class CarAIControl : Behaviour
             if (along > 0f && MathF.Abs(Vector3.Dot(rel, right)) < 2.4f)
                 wanted = MathF.Min(wanted, MathF.Max(0f, (along - 4.5f) * 0.8f));
             var v = other.velocity;
+            // A slower car ahead whose path meets ours within a couple of seconds (one turning in across the lane):
+            // match its pace along our way, or stop when the meeting is close. The car behind always gives way.
+            if (along > 1f)
+            {
+                var closing = v - body.velocity;
+                var c2 = closing.LengthSquared();
+                var t = c2 > 1e-3f ? Math.Clamp(-Vector3.Dot(rel, closing) / c2, 0f, 2.5f) : 0f;
+                var miss = rel + closing * t;
+                var theirs = Vector3.Dot(v, forward);
+                if (t > 0f && new Vector2(miss.X, miss.Z).Length() < 3.2f && theirs < speed - 0.5f)
+                    wanted = MathF.Min(wanted, t < 1.2f ? 0f : MathF.Max(0f, theirs));
+            }
             if (v.LengthSquared() < 1f) continue;
             var crossing = MathF.Abs(Vector3.Dot(Vector3.Normalize(v), forward)) < 0.7f;
             if (crossing && Vector3.Dot(rel, right) > 0f && Vector3.Dot(v, rel) < 0f) wanted = 0f;

@@ -36,7 +36,6 @@ public sealed class CarController : Behaviour
     Rigidbody? body;
     readonly Wheel[] wheels = new Wheel[4];
     float spinAngle;
-    bool placed;
 
     /// <summary>Front wheels' steering angle, radians (positive to the right).</summary>
     public float SteerAngle { get; private set; }
@@ -47,6 +46,9 @@ public sealed class CarController : Behaviour
     /// <summary>Speed in any direction, km/h (a car sliding sideways into something counts all of it), before the last step.</summary>
     public float CurrentSpeed { get; private set; }
 
+    /// <summary>The body's velocity as the last step began, before the wheels and any contact of that step touched it.</summary>
+    public Vector3 VelocityBeforeStep { get; private set; }
+
     /// <summary>Wheels whose ray met the ground at the last step.</summary>
     public int WheelsOnGround { get; private set; }
 
@@ -56,7 +58,7 @@ public sealed class CarController : Behaviour
     /// <summary>How hard the engine was asked to pull at the last step, 0 to 1.</summary>
     public float EngineLoad { get; private set; }
 
-    /// <summary>Seconds the car has lain on its side or its roof.</summary>
+    /// <summary>Seconds the car has lain on its side or its roof, or stood stuck with no wheel on the ground.</summary>
     public float FlippedTime { get; private set; }
 
     /// <summary>The car's body.</summary>
@@ -125,7 +127,6 @@ public sealed class CarController : Behaviour
             body.angularVelocity = Vector3.Zero;
         }
         ResetState();
-        placed = true;
     }
 
     /// <summary>The ground point under the car's centre (where <see cref="Place"/> would put it).</summary>
@@ -138,6 +139,7 @@ public sealed class CarController : Behaviour
         body.velocity = transform.forward * (kmh / KmhPerMs);
         body.angularVelocity = Vector3.Zero;
         SpeedKmh = CurrentSpeed = MathF.Abs(kmh);
+        VelocityBeforeStep = body.velocity;
     }
 
     void ResetState()
@@ -174,7 +176,7 @@ public sealed class CarController : Behaviour
         var vf = Vector3.Dot(v, forward);
         SpeedKmh = vf * KmhPerMs;
         CurrentSpeed = v.Length() * KmhPerMs;
-        placed = false;
+        VelocityBeforeStep = v;
 
         // ---- steering ----
         var inp = Input;
@@ -302,7 +304,8 @@ public sealed class CarController : Behaviour
         body.angularVelocity = w;
 
         // ---- righting ----
-        if (up.Y < 0.5f && speed < 3f) FlippedTime += dt;
+        // On its side, on its roof, or beached on one wheel or none (hung on a kerb or a fountain's rim).
+        if ((up.Y < 0.5f || grounded <= 1) && speed < 3f) FlippedTime += dt;
         else FlippedTime = 0f;
         if (FlippedTime >= s.RightingDelay) Right();
     }
@@ -337,9 +340,6 @@ public sealed class CarController : Behaviour
             model.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steer) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
         }
     }
-
-    /// <summary>Whether the car was placed by code since its last step (it has not moved under its own power yet).</summary>
-    public bool JustPlaced => placed;
 
     // ---- impulses with the car's own inertia ----
 

@@ -61,7 +61,7 @@ public sealed class CarSpec
     public float SteerReturnRateDeg = 250f;
 
     // ---- recovery ----
-    /// <summary>Seconds on the side or the roof before the car rights itself.</summary>
+    /// <summary>Seconds on the side or the roof (or stuck with no wheel down) before the car rights itself.</summary>
     public float RightingDelay = 2f;
 
     /// <summary>Height of the centre of mass above flat ground at rest (the springs' static compression included).</summary>

@@ -215,4 +215,20 @@ public class AudioSourceTests
         Assert.Equal(["birds", "wind", "shot"], a.backend.events.Where(x => x.kind == AudioEventKind.Play).Select(x => x.clipName));
         Assert.Equal("birds", a.backend.events.Single(x => x.kind == AudioEventKind.Stop).clipName);
     }
+
+    [Fact]
+    public void The_headless_record_keeps_its_last_events_and_counts_the_ones_that_fell_out()
+    {
+        using var a = new AudioFixture();
+        var record = new HeadlessAudioBackend(capacity: 3);
+        AudioSystem.For(a.engine.runtime).backend = record;
+        var source = Source("Menu");
+        for (var i = 0; i < 5; i++) source.PlayOneShot(Clip("tick" + i, 5f));
+
+        Assert.Equal(["tick2", "tick3", "tick4"], record.events.Select(x => x.clipName));
+        Assert.Equal("tick4", record.events[^1].clipName);
+        Assert.Equal(2, record.dropped);
+        Assert.Equal(0, record.PlayCount("tick0"));
+        Assert.Equal(1, record.PlayCount("tick3"));
+    }
 }

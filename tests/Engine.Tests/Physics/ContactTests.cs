@@ -65,6 +65,61 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_static_collider_switched_off_and_on_again_holds_boxes_where_and_as_big_as_it_is_then()
+    {
+        using var f = new EngineFixture();
+        World.Ground();
+        var platform = World.Box("Platform", new Vector3(0, 0.5f, 0), Vector3.One);
+        var box = platform.GetComponent<BoxCollider>()!;
+        f.Frames(2);
+        for (var i = 0; i < 3; i++)
+        {
+            box.enabled = false;
+            f.Frames(1);
+            box.enabled = true;
+            f.Frames(1);
+        }
+        // Moved and grown while off: back on, it stands where it was put, at its new size.
+        box.enabled = false;
+        platform.transform.position = new Vector3(5, 1f, 0);
+        box.size = new Vector3(2, 2, 2);
+        f.Frames(1);
+        box.enabled = true;
+        var onTop = World.Box("On top", new Vector3(5, 3f, 0), new Vector3(0.5f, 0.5f, 0.5f), body: true);
+        var whereItWas = World.Box("Where it was", new Vector3(0, 3f, 0), new Vector3(0.5f, 0.5f, 0.5f), body: true);
+        f.Frames(120);
+        Assert.InRange(onTop.transform.position.Y, 2.2f, 2.3f);
+        Assert.InRange(whereItWas.transform.position.Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void A_trigger_on_a_body_switched_on_for_every_blow_reports_each_one()
+    {
+        using var f = new EngineFixture();
+        World.Ground();
+        World.Box("Target", new Vector3(0, 0.5f, 0), Vector3.One, body: true);
+        var fist = new GameObject("Fist");
+        fist.transform.position = new Vector3(0, 1.2f, 0);
+        var sphere = fist.AddComponent<SphereCollider>();
+        sphere.radius = 0.4f;
+        sphere.isTrigger = true;
+        var body = fist.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        sphere.enabled = false;
+        var rec = World.Record(fist);
+        f.Frames(30);
+        for (var blow = 1; blow <= 3; blow++)
+        {
+            sphere.enabled = true;
+            f.Frames(3);
+            Assert.Equal(blow, rec.Count("TriggerEnter"));
+            sphere.enabled = false;
+            f.Frames(3);
+            Assert.Equal(blow, rec.Count("TriggerExit"));
+        }
+    }
+
+    [Fact]
     public void A_destroyed_body_gives_its_exits_and_a_disabled_collider_too()
     {
         using var f = new EngineFixture();

@@ -65,10 +65,21 @@ public sealed class OwnedFileTests : IDisposable
     [Fact]
     public void Deep_nesting_a_BOM_and_surrogate_pairs_are_valid()
     {
-        var deep = new string('[', 5000) + new string(']', 5000);
+        var deep = new string('[', OwnedFile.MaxJsonDepth - 2) + new string(']', OwnedFile.MaxJsonDepth - 2);
         using (var document = OwnedFile.ParseJson(Encoding.UTF8.GetBytes("{\"unknown\": " + deep + ", \"a\": \"\\ud83d\\ude00 机器人\"}")))
             Assert.Equal("😀 机器人", document.RootElement.GetProperty("a").GetString());
         using (var bom = OwnedFile.ParseJson([0xEF, 0xBB, 0xBF, .. "{}"u8])) Assert.Equal(System.Text.Json.JsonValueKind.Object, bom.RootElement.ValueKind);
+    }
+
+    [Fact]
+    public void Nesting_past_the_depth_limit_is_a_format_error_even_a_megabyte_of_it()
+    {
+        // A megabyte of brackets once kept the parser busy for minutes at the start of the game.
+        var half = OwnedFile.MaxBytes / 2 - 8;
+        var brackets = Encoding.UTF8.GetBytes("{\"a\": " + new string('[', half) + new string(']', half) + "}");
+        Assert.Throws<FormatException>(() => OwnedFile.ParseJson(brackets).Dispose());
+        var justPast = new string('[', OwnedFile.MaxJsonDepth + 1) + new string(']', OwnedFile.MaxJsonDepth + 1);
+        Assert.Throws<FormatException>(() => OwnedFile.ParseJson(Encoding.UTF8.GetBytes(justPast)).Dispose());
     }
 
     [Theory]

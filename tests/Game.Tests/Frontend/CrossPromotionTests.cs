@@ -42,6 +42,30 @@ public sealed class CrossPromotionTests : FrontendTest
         Assert.False(LogLines.Has(LogLevel.Warning, "Cross-promotion:"));
     }
 
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("directory")]
+    public void A_list_that_is_a_pipe_a_device_or_a_directory_is_skipped_with_a_warning(string special)
+    {
+        var dir = Path.Combine(Dir, "content");
+        var list = Path.Combine(dir, "CrossPromotion", "Developers", "Quenby.xml");
+        Directory.CreateDirectory(Path.GetDirectoryName(list)!);
+        switch (special)
+        {
+            case "named pipe": using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [list])) mkfifo.WaitForExit(); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(list, "/dev/zero"); break;
+            default: Directory.CreateDirectory(list); break;
+        }
+        Resources.UseContentDirectory(dir);
+        try
+        {
+            Assert.Empty(PromoList.Read(Developers.Quenby)); // the pipe blocked here, the device ran out of memory
+            Assert.True(LogLines.Has(LogLevel.Warning, "Cross-promotion:"));
+        }
+        finally { Resources.UseContentDirectory(null); }
+    }
+
     [Fact]
     public void A_huge_list_is_skipped()
     {

@@ -90,8 +90,9 @@ public sealed class RamTests : GameTest
     {
         World(1);
         var coins = SaveData.Instance!.Coins;
-        var (_, target) = Ram(80f, aiCar: false);
+        var (player, target) = Ram(80f, aiCar: false);
         Assert.True(target.IsAlive());
+        Assert.InRange(player.Body!.velocity.Length() * 3.6f, 55f, 70f); // through it with most of its speed
         Assert.False(target.activeSelf);
         Assert.Equal(1, wrecks);
         Assert.Equal(coins, SaveData.Instance.Coins);
@@ -99,3 +100,58 @@ public sealed class RamTests : GameTest
     }
 }
 
+
+public sealed class StreetObjectTests : GameTest
+{
+    [Fact]
+    public void The_citys_lamp_posts_benches_bins_hydrants_and_signs_stand_apart_and_break()
+    {
+        var plan = Gearstorm.Game.Content.City.CityPlan.Create(1);
+        Runtime.Scenes.Register("City", _ => Gearstorm.Game.Content.City.CityBuilder.Build(plan));
+        Runtime.Scenes.LoadImmediately("City");
+        try
+        {
+            var breakable = plan.Props.Count(p => Gearstorm.Game.Content.City.CityStreetObjects.Breakable(p.Kind));
+            var objects = EngineObject.FindObjectsOfType<DestroyCars>();
+            Assert.Equal(breakable, objects.Length);
+            Assert.Contains(objects, o => o.name == "streetlight");
+            Assert.All(objects, o => Assert.NotNull(o.GetComponent<BoxCollider>()));
+            Assert.All(objects, o => Assert.NotNull(o.DestroyedObj));
+            Assert.Equal(5, objects.Select(o => o.name).Distinct().Count());
+        }
+        finally { Engine.Rendering.RenderSettings.Reset(); }
+    }
+}
+
+
+/// <summary>Stands in for the shooting enemy, which the hero's hits and the car's rams reach by its type's name.</summary>
+public sealed class AIBehaviour : Behaviour
+{
+    public float taken;
+    public void Damage(float amount) => taken += amount;
+}
+
+public sealed class ShootingEnemyRamTests : GameTest
+{
+    [Fact]
+    public void A_shooting_enemy_rammed_above_60_takes_200_per_contact_and_stays()
+    {
+        Runtime.Scenes.Register("Flat", _ => { });
+        Runtime.Scenes.LoadImmediately("Flat");
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -1f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(600f, 2f, 600f);
+        var player = CarBuilder.Build("PlayerCar", new Vector3(0f, 0f, -30f), 0f, 10, 1);
+        player.gameObject.tag = DestroyCars.PlayerTag;
+        var soldier = new GameObject("Soldier");
+        soldier.transform.position = new Vector3(0f, 1f, 0f);
+        soldier.AddComponent<BoxCollider>().size = new Vector3(0.8f, 2f, 0.8f);
+        var enemy = soldier.AddComponent<AIBehaviour>();
+        soldier.AddComponent<DestroyCars>();
+        Runtime.RunFrames(20);
+        player.SetSpeed(75f);
+        Runtime.RunFrames(120);
+        Assert.Equal(200f, enemy.taken);
+        Assert.True(soldier.activeSelf);
+    }
+}

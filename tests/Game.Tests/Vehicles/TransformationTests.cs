@@ -51,9 +51,13 @@ public sealed class TransformationTests : GameTest
 
         Assert.True(ButtonShortcut.Visible()!.Click());
         Assert.Equal("transforming", m.Form);
+        Runtime.RunFrames(55);
+        Assert.False(m.Source!.isPlaying); // the sound comes 1 s in
+        Runtime.RunFrames(10);
+        Assert.True(m.Source.isPlaying);
         Assert.False(m.ThirdPersonCanvas!.activeSelf);
         Assert.Null(ButtonShortcut.Visible()); // no second change can start during the cut scene
-        var toCar = Until(m, "car");
+        var toCar = 65 / 60f + Until(m, "car");
         Assert.Equal(m.BoolFalseWait + m.waitTimeForCar, toCar, 0.05f);
         var car = m.PlayerCar!.GetComponent<CarController>()!;
         Assert.True(Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), car.GroundPoint with { Y = 0f }) < 0.02f);
@@ -68,7 +72,9 @@ public sealed class TransformationTests : GameTest
         Runtime.RunFrames(30);
         var carAt = car.GroundPoint;
         var heading = car.transform.eulerAngles.Y;
+        m.Source.Stop();
         Assert.True(ButtonShortcut.Visible()!.Click());
+        Assert.True(m.Source.isPlaying); // at once this way
         var toRobot = Until(m, "robot");
         Assert.Equal(m.BoolFalseWait + Manager.RobotWait, toRobot, 0.05f);
         Assert.True(Vector3.Distance(carAt with { Y = 0f }, robot.position with { Y = 0f }) < 0.05f);
@@ -98,5 +104,29 @@ public sealed class TransformationTests : GameTest
         m.OnTransformToCar();
         Until(m, "car");
         Assert.False(m.GuideText.activeSelf);
+    }
+
+    [Fact]
+    public void F2_in_the_car_flies_from_the_car_camera_and_comes_back_to_it_with_the_driving_controls()
+    {
+        var m = Load();
+        m.OnTransformToCar();
+        Until(m, "car");
+        void F2()
+        {
+            Runtime.Input.SetKey(Engine.Input.KeyCode.F2, true);
+            Runtime.RunFrames(1);
+            Runtime.Input.SetKey(Engine.Input.KeyCode.F2, false);
+            Runtime.RunFrames(1);
+        }
+        F2();
+        Assert.NotNull(Camera.main!.GetComponent<Gearstorm.Game.Effects.CSC_FlyCamera>());
+        Assert.False(m.CarCanvas!.activeSelf);
+        Assert.False(m.PlayerCar!.GetComponent<CarUserControl>()!.enabled);
+        F2();
+        Assert.Same(m.CarCamera!.GetComponent<Camera>(), Camera.main);
+        Assert.True(m.CarCanvas.activeSelf && m.PlayerCar.GetComponent<CarUserControl>()!.enabled);
+        Assert.False(m.ThirdPersonCanvas!.activeSelf);
+        Assert.False(m.ThirdPersonCamera!.activeSelf);
     }
 }

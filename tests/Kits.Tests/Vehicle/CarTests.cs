@@ -199,3 +199,53 @@ public sealed class CarTests : IDisposable
         Assert.Equal(revs, CarAudio.RevsAt(kmh, new CarSpec().GearTopKmh), 2);
     }
 }
+
+public sealed class CarCameraTests : IDisposable
+{
+    readonly bool console = Log.ConsoleOutput;
+    readonly Runtime runtime;
+
+    public CarCameraTests()
+    {
+        Log.ConsoleOutput = false;
+        runtime = new Runtime();
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -1f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(2000f, 2f, 2000f);
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        Log.ConsoleOutput = console;
+    }
+
+    [Fact]
+    public void The_camera_stays_in_front_of_a_wall_behind_the_car_and_holds_steady_behind_it_at_speed()
+    {
+        const int wallLayer = 15;
+        var wall = new GameObject("Wall") { layer = wallLayer };
+        wall.transform.position = new Vector3(0f, 3f, -3.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(20f, 6f, 1f);
+        var car = CarBuilder.Build("Car", Vector3.Zero, 0f, 8, 1);
+        var cam = new GameObject("Cam");
+        cam.AddComponent<Gearstorm.Engine.Rendering.Camera>();
+        var follow = cam.AddComponent<CarCamera>();
+        follow.target = car;
+        follow.obstacleMask = 1 << wallLayer;
+        runtime.RunFrames(10);
+        Assert.True(cam.transform.position.Z > -3f, $"camera at {cam.transform.position}, inside or behind the wall");
+
+        // Away from the wall at 100 km/h: the camera keeps the same place behind the drawn car, frame after frame.
+        car.SetSpeed(100f);
+        var offsets = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            car.Input = new CarInput(0.3f, 0f);
+            runtime.RunFrames(1, 1f / 75f); // a display rate apart from the step rate
+            if (i > 60) offsets.Add(Vector3.Distance(cam.transform.position, car.Body!.InterpolatedPose(Engine.Time.Time.fixedStepBlend).position));
+        }
+        Assert.True(offsets.Max() - offsets.Min() < 0.05f, $"the camera's distance wavered by {offsets.Max() - offsets.Min()} m");
+        Assert.InRange(offsets.Average(), 6f, 8f);
+    }
+}

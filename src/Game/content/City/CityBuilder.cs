@@ -105,7 +105,8 @@ public static class CityBuilder
             }
         }
         foreach (var building in plan.Buildings) ChunkAt(building.Center).buildings.Add(building);
-        foreach (var prop in plan.Props) ChunkAt(prop.Position).props.Add(prop);
+        foreach (var prop in plan.Props)
+            if (!CityStreetObjects.Breakable(prop.Kind)) ChunkAt(prop.Position).props.Add(prop);
 
         var lit = new Material("City") { color = Color.white };
         var glow = new Material("City Glow")
@@ -132,6 +133,7 @@ public static class CityBuilder
             AddMeshes(glowing.Finish(), glow, geometry.transform, stats, shadows: false);
         }
         if (unknown > 0) Log.Warning($"City: {unknown} props of unknown kinds are not drawn");
+        stats.colliders += CityStreetObjects.Build(plan, root, lit, glow);
 
         // The edge walls and the land round the city, so the horizon is not a void.
         var edge = main;
@@ -183,6 +185,7 @@ public static class CityBuilder
 
         foreach (var prop in plan.Props)
         {
+            if (CityStreetObjects.Breakable(prop.Kind)) continue; // they carry their own
             if (CityGeometry.PropCollider(prop.Kind) is not var (center, size)) continue;
             var turn = M.Euler(0, prop.Yaw, 0);
             Box(parent, prop.Kind, prop.Position + Vector3.Transform(center, turn), turn, size, GroundLayer, stats);

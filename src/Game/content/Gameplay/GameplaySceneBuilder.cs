@@ -63,8 +63,11 @@ public static class GameplaySceneBuilder
         var hero = HeroFactory.Build(plan.HeroStart);
         foreach (var part in new[] { hero.hero, hero.camera, hero.controls?.canvas.gameObject, hero.hud?.gameObject })
             part?.transform.SetParent(project.transform, true);
-        Vehicles.HeroTransformation.AddTo(hero, project.transform);
+        // No level has a kill objective yet (0 each), so the manager only counts.
+        var arena = Vehicles.HeroTransformation.AddTo(hero, project.transform).manager;
+        if (arena.LevelKillsCount.Length < table.Count) arena.LevelKillsCount = new int[table.Count];
         Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 0, project.transform);
+        Traffic.CityStreets.AddTo(plan, turrets: Session.SettingsKeys.Get(Session.SettingsKeys.Mode) == 0, project.transform);
         Vehicles.MinimapHud.AddTo(project.transform);
 
         var sounds = GameplaySounds.Build(project.transform);

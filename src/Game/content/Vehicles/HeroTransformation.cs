@@ -70,6 +70,8 @@ public static class HeroTransformation
         carCamera.SetActive(false);
 
         var controls = DrivingControls.Build("CarCanvas");
+        // Like the on-foot controls: shown by touch, out of the way once keys or a pad drive.
+        controls.canvas.gameObject.AddComponent<OnScreenControlsVisibility>().Controls = controls.canvas;
         controls.canvas.gameObject.SetActive(false);
 
         // ---- the cut scene ----

@@ -20,7 +20,7 @@ public static class TrafficCars
     /// <summary>The traffic's layer: apart from the hero's, the enemies' and the city's.</summary>
     public const int TrafficLayer = 13;
     /// <summary>What an AI driver brakes for in its lane: other cars, the hero, the enemies.</summary>
-    public const int LaneMask = (1 << TrafficLayer) | (1 << HeroFactory.HeroLayer) | (1 << SendDamage.EnemyLayer);
+    public const int LaneMask = (1 << TrafficLayer) | (1 << HeroFactory.HeroLayer) | (1 << SendDamage.EnemyLayer) | (1 << Traffic.PedestrianFactory.PedestrianLayer);
     public const string EnemyTag = "Enemy";
 
     static readonly Color[] Paints =
@@ -73,6 +73,7 @@ public static class TrafficCars
         var ram = car.gameObject.AddComponent<DestroyCars>();
         ram.DestroyedObj = Wrecks.CarShell;
         ram.ExpolisionPareticles = Wrecks.Explosion;
+        Turrets.TrafficHorn.Fit(car.gameObject);
         return car;
     }
 

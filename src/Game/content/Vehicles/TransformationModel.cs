@@ -100,34 +100,41 @@ public static class TransformationModel
 
     /// <summary>
     /// The car's bodywork under <paramref name="parent"/>, <paramref name="lift"/> below its origin: the painted panels
-    /// merged into one renderer (the body that wears the skin, returned), trim, glass and lights apart.
+    /// merged into one renderer (the body that wears the skin, returned), and the trim, the glass and the lights into
+    /// one renderer each, so a car costs the renderer a handful of draws.
     /// </summary>
+    static readonly Dictionary<(PanelPaint, float), Mesh> merged = new();
+
     public static Renderer BuildBodywork(Transform parent, float lift, Material paint, Material trim, Material glass, Material lights, int layer)
     {
-        var skin = new List<(Mesh, Matrix4x4, Engine.Maths.Color)>();
+        var groups = new Dictionary<PanelPaint, List<(Mesh, Matrix4x4, Engine.Maths.Color)>>();
         foreach (var p in CarPanels.All)
         {
             if (p.Paint == PanelPaint.Core) continue; // the head stays folded away out of sight
+            if (!groups.TryGetValue(p.Paint, out var parts)) groups[p.Paint] = parts = new();
             var at = p.CarAt - new Vector3(0f, lift, 0f);
-            var turn = M.Euler(p.CarEuler);
-            if (p.Paint == PanelPaint.Skin)
-            {
-                skin.Add((Mesh.Box(p.Size), Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at), Engine.Maths.Color.white));
-                continue;
-            }
-            var go = new GameObject(p.Name) { layer = layer };
-            go.transform.SetParent(parent, false);
-            go.transform.SetLocalPositionAndRotation(at, turn);
-            var r = go.AddComponent<MeshRenderer>();
-            r.mesh = Mesh.Box(p.Size);
-            r.sharedMaterial = p.Paint switch { PanelPaint.Trim => trim, PanelPaint.Glass => glass, PanelPaint.Tail => HeroCarSkins.TailLights, _ => lights };
-            if (p.Paint is PanelPaint.Light or PanelPaint.Tail) r.castShadows = false;
+            parts.Add((Mesh.Box(p.Size), Matrix4x4.CreateFromQuaternion(M.Euler(p.CarEuler)) * Matrix4x4.CreateTranslation(at), Engine.Maths.Color.white));
         }
-        var body = new GameObject("Paint") { layer = layer };
-        body.transform.SetParent(parent, false);
-        var renderer = body.AddComponent<MeshRenderer>();
-        renderer.mesh = Mesh.Merge(skin, "Hero Car Body");
-        renderer.sharedMaterial = paint;
-        return renderer;
+        Renderer? body = null;
+        foreach (var (kind, parts) in groups)
+        {
+            var go = new GameObject(kind == PanelPaint.Skin ? "Paint" : kind.ToString()) { layer = layer };
+            go.transform.SetParent(parent, false);
+            var r = go.AddComponent<MeshRenderer>();
+            // Every car of a build shares its meshes, so the renderer can draw the traffic in batches.
+            if (!merged.TryGetValue((kind, lift), out var mesh)) merged[(kind, lift)] = mesh = Mesh.Merge(parts, "Car " + kind);
+            r.mesh = mesh;
+            r.sharedMaterial = kind switch
+            {
+                PanelPaint.Skin => paint,
+                PanelPaint.Trim => trim,
+                PanelPaint.Glass => glass,
+                PanelPaint.Tail => HeroCarSkins.TailLights,
+                _ => lights,
+            };
+            if (kind is PanelPaint.Light or PanelPaint.Tail) r.castShadows = false;
+            if (kind == PanelPaint.Skin) body = r;
+        }
+        return body!;
     }
 }

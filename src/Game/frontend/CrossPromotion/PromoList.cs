@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml;
 using Gearstorm.Engine.Diagnostics;
@@ -25,18 +26,30 @@ public static partial class PromoList
     {
         var path = ListFolder + developer + ".xml";
         var full = Resources.FullPath(path);
-        if (full is null || !File.Exists(full))
+        // Only a regular file is opened: a pipe in its place would stop the menu, a link to a device fill the memory.
+        var file = full is null ? default : OwnedFile.Read(full);
+        switch (file.Status)
         {
-            Log.Warning($"Cross-promotion: no game list \"{path}\"; nothing to promote.");
-            return [];
+            case OwnedFileStatus.Missing:
+                Log.Warning($"Cross-promotion: no game list \"{path}\"; nothing to promote.");
+                return [];
+            case OwnedFileStatus.Invalid or OwnedFileStatus.Unreachable:
+                Log.Warning($"Cross-promotion: the game list \"{path}\" {(file.Status == OwnedFileStatus.Invalid ? file.Problem : "could not be read: " + file.Problem)}; skipped.");
+                return [];
         }
-        if (new FileInfo(full).Length > MaxBytes)
+        if (file.Bytes.Length > MaxBytes)
         {
             Log.Warning($"Cross-promotion: the game list \"{path}\" is larger than {MaxBytes} bytes; skipped.");
             return [];
         }
-        var text = Resources.LoadText(path);
-        return text is null ? [] : Parse(text, developer, path);
+        return Parse(Decode(file.Bytes), developer, path);
+    }
+
+    // As the text readers do: a BOM names the encoding, else UTF-8 (bytes that are not become U+FFFD).
+    static string Decode(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>The games of a list's text (<paramref name="source"/> names it in warnings).</summary>

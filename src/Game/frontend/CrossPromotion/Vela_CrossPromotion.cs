@@ -69,8 +69,17 @@ public class Vela_CrossPromotion : Behaviour
             if (Icon_frame.IsAlive()) Icon_frame!.picture = game.Icon;
             promoName = game.Name;
         }
-        promoLink = StoreAddress + Uri.EscapeDataString(game.BundleID);
+        promoLink = LinkFor(game.BundleID);
         index = (index + 1) % games.Count;
+    }
+
+    // Each game's store address is made once: the banner turns over for as long as the menu is open.
+    readonly Dictionary<(string, string), string> links = new();
+
+    string LinkFor(string bundleId)
+    {
+        if (!links.TryGetValue((StoreAddress, bundleId), out var link)) links[(StoreAddress, bundleId)] = link = StoreAddress + Uri.EscapeDataString(bundleId);
+        return link;
     }
 
     public void OpenPromoGame()

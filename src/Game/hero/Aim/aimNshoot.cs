@@ -156,6 +156,7 @@ public class aimNshoot : Behaviour
         }
         shot.GetComponent<Rigidbody>()?.AddRelativeForce(new Vector3(0f, 0f, _shoot.BulletShootForce), ForceMode.Force);
         isShooting = false;
+        Kits.Traffic.TrafficSystem.Current.Alarm(muzzle.position, 30f, 6f); // the street runs from gunfire
 
         if (_shoot.InfiniteBullets) return;
         _shoot.CurrentBullets--;

@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Numerics;
+using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Scheduling;
+using Gearstorm.Game.Hero;
+using Physics = Gearstorm.Engine.Physics.Physics;
+
+namespace Gearstorm.Game.Enemies;
+
+/// <summary>
+/// A turret's shell: armed 0.2 s after it leaves the muzzle, it bursts at its first contact (hurting the hero by
+/// <see cref="shellDamage"/> when that contact is the hero) and is gone 2 s later, or after its life runs out.
+/// Its path between steps is swept too, so a fast shell meets a thin target instead of passing it.
+/// </summary>
+public class CSC_Shell : Behaviour
+{
+    public float lifeTime = 2f;
+    public int shellDamage = 10;
+    public ParticleSystem? m_ExplosionParticles;
+    public AudioSource? m_ExplosionAudio;
+    public bool checkCol;
+    /// <summary>The hero's layer: a contact there hurts the hero.</summary>
+    public int heroLayer = 10;
+    /// <summary>What the sweep between steps meets.</summary>
+    public int hitMask = ~0;
+
+    Rigidbody? body;
+    Vector3 last;
+    bool burst;
+
+    protected override void Start()
+    {
+        body = GetComponent<Rigidbody>();
+        last = transform.position;
+        StartCoroutine(Life());
+    }
+
+    IEnumerator Life()
+    {
+        yield return new WaitForSeconds(0.2f);
+        checkCol = true;
+        yield return new WaitForSeconds(lifeTime);
+        Destroy(gameObject);
+    }
+
+    protected override void FixedUpdate()
+    {
+        var now = transform.position;
+        if (checkCol && !burst)
+        {
+            var d = now - last;
+            var l = d.Length();
+            if (l > 1e-3f && Physics.Raycast(last, d / l, out var hit, l, hitMask, QueryTriggerInteraction.Ignore)) Burst(hit.collider, hit.point);
+        }
+        last = now;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!checkCol || burst) return;
+        Burst(other, transform.position);
+    }
+
+    void Burst(Collider? other, Vector3 at)
+    {
+        burst = true;
+        if (m_ExplosionParticles is not null) m_ExplosionParticles.Play();
+        else EffectsLibrary.Play(EffectKind.Explosion, at);
+        m_ExplosionAudio?.Play();
+        if (body is not null) body.velocity = Vector3.Zero;
+        var push = GetComponent<ConstantForce>();
+        if (push is not null) push.enabled = false;
+        if (body is not null) body.isKinematic = true;
+        transform.position = at;
+        var collider = GetComponent<Collider>();
+        if (collider is not null) collider.enabled = false;
+        var renderer = GetComponentInChildren<MeshRenderer>();
+        if (renderer is not null) renderer.enabled = false;
+        if (other is not null && (other.gameObject.layer == heroLayer || other.attachedRigidbody?.gameObject.layer == heroLayer))
+            HealthManager.Instance?.TakeDamage(shellDamage);
+        Kits.Traffic.TrafficSystem.Current.Alarm(at, 18f, 6f, blast: true);
+        Destroy(gameObject, 2f);
+    }
+}
