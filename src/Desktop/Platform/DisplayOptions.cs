@@ -67,39 +67,53 @@ internal sealed class DisplayOptions
         else Raylib.ToggleBorderlessWindowed();
     }
 
+    // What was last put on the window: raylib's own flags lag behind a change under some window systems, so the
+    // window's state is read only once, at the start.
+    WindowMode? appliedMode;
+    Resolution appliedSize;
+
     void ApplyMode(WindowMode mode)
     {
-        var fullscreen = Raylib.IsWindowFullscreen();
-        var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (!fullscreen && !borderless)
+        var current = appliedMode ?? (Raylib.IsWindowFullscreen() ? WindowMode.Fullscreen
+            : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed);
+        var size = FullscreenSize();
+        if (mode == current && (mode != WindowMode.Fullscreen || size == appliedSize))
+        {
+            appliedMode = current;
+            return;
+        }
+        // The framed window's size, to come back to from either of the others.
+        if (current == WindowMode.Windowed)
         {
             windowedWidth = Raylib.GetScreenWidth();
             windowedHeight = Raylib.GetScreenHeight();
         }
-        if (fullscreen && mode != WindowMode.Fullscreen)
-        {
-            Raylib.ToggleFullscreen();
-            if (windowedWidth > 0) Raylib.SetWindowSize(windowedWidth, windowedHeight);
-        }
-        if (borderless && mode != WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        if (current == WindowMode.Fullscreen && mode != WindowMode.Fullscreen && Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (current == WindowMode.Borderless && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         switch (mode)
         {
-            case WindowMode.Borderless when !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode):
-                Raylib.ToggleBorderlessWindowed();
+            case WindowMode.Windowed:
+                if (windowedWidth > 0) Raylib.SetWindowSize(windowedWidth, windowedHeight);
+                break;
+            case WindowMode.Borderless:
+                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
                 break;
             case WindowMode.Fullscreen:
-                var monitor = Raylib.GetCurrentMonitor();
-                var w = PlayerPreferences.FullscreenWidth is > 0 and var fw ? fw : Raylib.GetMonitorWidth(monitor);
-                var h = PlayerPreferences.FullscreenHeight is > 0 and var fh ? fh : Raylib.GetMonitorHeight(monitor);
-                if (w <= 0 || h <= 0) { w = Raylib.GetScreenWidth(); h = Raylib.GetScreenHeight(); }
-                if (!Raylib.IsWindowFullscreen())
-                {
-                    Raylib.SetWindowSize(w, h);
-                    Raylib.ToggleFullscreen();
-                }
-                else if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
-                Log.Info($"Fullscreen at {w} x {h}.");
+                // raylib's fullscreen takes the window's size as the video mode.
+                Raylib.SetWindowSize(size.width, size.height);
+                if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                appliedSize = size;
+                Log.Info($"Fullscreen at {size}.");
                 break;
         }
+        appliedMode = mode;
+    }
+
+    static Resolution FullscreenSize()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var w = PlayerPreferences.FullscreenWidth is > 0 and var fw ? fw : Raylib.GetMonitorWidth(monitor);
+        var h = PlayerPreferences.FullscreenHeight is > 0 and var fh ? fh : Raylib.GetMonitorHeight(monitor);
+        return w > 0 && h > 0 ? new Resolution(w, h) : new Resolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 }

@@ -31,13 +31,8 @@ public static class TouchControls
     public static readonly Color ControlColor = new(1f, 1f, 1f, 0.35f);
 
     /// <summary>A screen-space canvas on a new root object, or filling <paramref name="parent"/> (a nested canvas).</summary>
-    public static Canvas CreateCanvas(string name = "TouchControls", Transform? parent = null, int sortingOrder = 10)
-    {
-        var canvas = UiBuilder.Canvas(name, sortingOrder, parent);
-        // The in-game interface grows and shrinks with the player's interface scale.
-        canvas.followsUiScale = true;
-        return canvas;
-    }
+    public static Canvas CreateCanvas(string name = "TouchControls", Transform? parent = null, int sortingOrder = 10) =>
+        UiBuilder.Canvas(name, sortingOrder, parent);
 
     /// <summary>
     /// A joystick whose base of radius <paramref name="radius"/> sits with its centre at <paramref name="position"/>

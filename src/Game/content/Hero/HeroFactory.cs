@@ -292,6 +292,8 @@ public static class HeroFactory
     static (Canvas, Image) Hud(aimNshoot aim, int skin)
     {
         var canvas = TouchControls.CreateCanvas("HeroHud", sortingOrder: 11);
+        // The HUD grows and shrinks with the player's interface scale; the on-screen controls keep their touch layout.
+        canvas.followsUiScale = true;
         var root = canvas.transform;
 
         UiBuilder.Picture(root, "Portrait", Placement.Corner(Anchors.TopLeft, new Vector2(80f, 80f), new Vector2(16f, 16f)), GamePictures.HeroPortrait(skin));
