@@ -16,6 +16,9 @@ namespace Gearstorm.Game.Frontend;
 /// </summary>
 public class SettingsScreen : Behaviour
 {
+    /// <summary>The status line while nothing else is to be said.</summary>
+    public const string Hint = "Left and right change a value; LB and RB switch sections.";
+
     /// <summary>How long it waits for the key to bind before giving up.</summary>
     public const float WaitSeconds = 6f;
 
@@ -70,7 +73,7 @@ public class SettingsScreen : Behaviour
             if (bannerUnder is not null) ads.HideBanner();
         }
         ShowPage(0);
-        SetStatus("");
+        SetStatus(Hint);
     }
 
     /// <summary>Closes (stops waiting for a key first).</summary>
@@ -175,7 +178,7 @@ public class SettingsScreen : Behaviour
         if (Input.GetKeyDown(KeyCode.Escape) || (waitingForPad && (Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back))))
         {
             StopWaiting();
-            SetStatus("");
+            SetStatus(Hint);
             return;
         }
         if (Time.unscaledTimeAsDouble - waitSince > WaitSeconds)
