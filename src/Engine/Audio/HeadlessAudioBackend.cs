@@ -54,6 +54,18 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         updates = 0;
     }
 
+    /// <summary>
+    /// Lets go of the sources of a scene that is unloading: their events keep the clip's and the object's names, not
+    /// the source, which would keep the whole old scene alive for as long as the record lasts.
+    /// </summary>
+    public void Forget(Core.Scene scene)
+    {
+        for (var i = 0; i < ring.Count; i++)
+            if (ring[i].source is { } source && source.gameObject?.scene == scene) ring.Set(i, ring[i] with { source = null });
+        foreach (var (id, voice) in live.ToArray())
+            if (voice.source?.gameObject?.scene == scene) live[id] = voice with { source = null };
+    }
+
     /// <summary>How many starts of the clip of that name were recorded.</summary>
     public int PlayCount(string clipName)
     {
@@ -127,6 +139,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
                 return items![(first + index) % capacity];
             }
         }
+
+        public void Set(int index, in AudioEvent e) => items![(first + index) % capacity] = e;
 
         // True when the oldest event made room.
         public bool Add(in AudioEvent e)

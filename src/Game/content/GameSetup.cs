@@ -32,7 +32,7 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "traffic", "level", "panels", "settings" and "preferences" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "spawner", "traffic", "level", "panels", "settings" and "preferences" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -84,6 +84,7 @@ public static class GameSetup
         Vehicles.MinimapDump.Write(writer);
         // ---- enemies ----
         Enemies.EnemyDump.Write(writer);
+        Enemies.SpawnerDump.Write(writer);
         Traffic.TrafficDump.Write(writer);
 
         // ---- level and panels ----

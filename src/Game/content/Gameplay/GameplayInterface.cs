@@ -48,8 +48,9 @@ public sealed class GameplayInterface
         var root = ui.Canvas.transform;
 
         // ---- always on: instruction line, countdown, pause ----
-        var line = Box("InstructionLine", root, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(600f, 48f), new Color(0f, 0f, 0f, 0.45f));
-        // Between the health bar and the ammunition count.
+        // Between the health bar (its right end 410 in) and the ammunition count (200 in from the right), on any window's shape.
+        var line = UiBuilder.Panel(root, "InstructionLine", Placement.Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(420f, 6f), new Vector2(-210f, 54f)),
+            new Color(0f, 0f, 0f, 0.45f)).gameObject;
         d.InstructionText = Label("InstructionText", line.transform, "", 26, Color.white);
         d.InstructionText.resizeTextForBestFit = true;
         d.InstructionText.resizeTextMinSize = 16;

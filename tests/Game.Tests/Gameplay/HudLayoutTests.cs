@@ -1,0 +1,44 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Maths;
+using Gearstorm.Engine.UI;
+
+namespace Gearstorm.Game.Tests.Gameplay;
+
+/// <summary>The level's always-on widgets keep clear of the hero's health bar and ammunition count at every window shape.</summary>
+public sealed class HudLayoutTests : GameplaySceneTest
+{
+    public override void Dispose()
+    {
+        Screen.width = 1280;
+        Screen.height = 720;
+        base.Dispose();
+    }
+
+    static Rect RectOf(string name)
+    {
+        var go = GameObject.Find(name);
+        Assert.True(go is not null, $"no {name} in the scene");
+        return RectTransform.Of(go!).GetScreenRect();
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(640, 360)]
+    public void The_instruction_line_leaves_the_health_bar_and_ammunition_uncovered(int width, int height)
+    {
+        Screen.width = width;
+        Screen.height = height;
+        // Level 1 flies in first with the interface hidden; level 2 starts at once.
+        Load("GamePlay", mode: 1, level: 2);
+        Canvas.ForceUpdateCanvases();
+        var line = RectOf("InstructionLine");
+        Assert.True(line.width > 0f && line.xMax <= width, $"the line at {line} on a {width}x{height} window");
+        foreach (var other in new[] { "HealthBar", "Ammunition" })
+            Assert.False(Overlap(line, RectOf(other)), $"the instruction line {line} covers the {other} {RectOf(other)} at {width}x{height}");
+    }
+}
