@@ -6,7 +6,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Bench.Harness;
-using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Hosting;
 using Gearstorm.Engine.Input;
@@ -58,6 +57,8 @@ sealed class SoakBenchmark : IBenchmark
             GameManager.Instance.SessionAd = true;
             rt.Scenes.LoadImmediately("GamePlay");
 
+            // The headless sound output keeps the last few thousand events of what would be heard; a window records
+            // nothing. The first lives fill the record, so it is full by the first measure.
             var taken = new List<Snapshot>();
             var total = (long)minutes * 60 * FramesPerSecond;
             var scene = rt.Scenes.active;

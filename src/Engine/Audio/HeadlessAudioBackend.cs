@@ -60,8 +60,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     /// </summary>
     public void Forget(Core.Scene scene)
     {
-        for (var i = 0; i < ring.Count; i++)
-            if (ring[i].source is { } source && source.gameObject?.scene == scene) ring.Set(i, ring[i] with { source = null });
+        ring.ForgetSources(scene);
         foreach (var (id, voice) in live.ToArray())
             if (voice.source?.gameObject?.scene == scene) live[id] = voice with { source = null };
     }
@@ -140,8 +139,6 @@ public sealed class HeadlessAudioBackend : IAudioBackend
             }
         }
 
-        public void Set(int index, in AudioEvent e) => items![(first + index) % capacity] = e;
-
         // True when the oldest event made room.
         public bool Add(in AudioEvent e)
         {
@@ -154,6 +151,15 @@ public sealed class HeadlessAudioBackend : IAudioBackend
             items[first] = e;
             first = (first + 1) % capacity;
             return true;
+        }
+
+        public void ForgetSources(Core.Scene scene)
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                ref var e = ref items![(first + i) % capacity];
+                if (e.source is { } source && source.gameObject?.scene == scene) e = e with { source = null };
+            }
         }
 
         public void Clear()

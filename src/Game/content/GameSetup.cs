@@ -12,6 +12,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Kits.KitSystems.Install(runtime);
+        runtime.System(static () => new Kits.Weapons.WeaponSystem()).Receiver = new Game.Enemies.HeroWeaponReceiver();
         runtime.System(static () => new Gearstorm.Game.Frontend.PromoCache());
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         Frontend.FrontendScenes.Register(runtime);

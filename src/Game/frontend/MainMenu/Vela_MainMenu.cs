@@ -52,8 +52,11 @@ public class Vela_MainMenu : Behaviour
         AnalyticsEvents.Event("mainmenu_started", "mainmenu_started", "started");
     }
 
+    IconAdPlaceholder? iconAd;
+
     protected override void Update()
     {
+        KeepIconAdOffDialogs();
         if (Settings.IsAlive() && Settings!.ownsBack) return;
         if (!MenuInput.BackPressed() || AdMediation.Instance?.fullScreenAd is FullScreenAd.Interstitial or FullScreenAd.RewardedVideo) return;
         if (DailyRewards.IsAlive() && DailyRewards!.isOpen) { DailyRewards.Close(); return; }
@@ -95,21 +98,7 @@ public class Vela_MainMenu : Behaviour
     public void OpenHelp() => HelpScreen?.SetActive(true);
 
     /// <summary>Opens the settings screen.</summary>
-    public void OpenSettings()
-    {
-        if (!Settings.IsAlive()) return;
-        // The icon advert sits over the screen's right edge: it steps aside until the screen closes.
-        GameObject.Find(IconAdName)?.GetComponent<IconAdPlaceholder>()?.Disable();
-        Settings!.closed -= CloseSettings;
-        Settings.closed += CloseSettings;
-        Settings.Open();
-    }
-
-    void CloseSettings()
-    {
-        var icon = GameObject.Find(IconAdName)?.GetComponent<IconAdPlaceholder>();
-        if (icon is not null) icon.enabled = true;
-    }
+    public void OpenSettings() => Settings?.Open();
 
     /// <summary>Closes the help page.</summary>
     public void CloseHelp() => HelpScreen?.SetActive(false);
@@ -121,6 +110,18 @@ public class Vela_MainMenu : Behaviour
         var icon = GameObject.Find(IconAdName)?.GetComponent<IconAdPlaceholder>();
         if (icon is not null) icon.enabled = true;
     }
+
+    // The icon advert draws on the ads' canvas above every menu canvas, so it would sit on top of any open dialog.
+    void KeepIconAdOffDialogs()
+    {
+        iconAd ??= GameObject.Find(IconAdName)?.GetComponent<IconAdPlaceholder>();
+        if (iconAd is null || !iconAd.IsAlive()) return;
+        var dialogOpen = (DailyRewards.IsAlive() && DailyRewards!.isOpen) || Open(ResetDialogue) || Open(HelpScreen) || Open(ExitDialogue)
+            || (Settings.IsAlive() && Settings!.isOpen);
+        if (iconAd.enabled == dialogOpen) iconAd.enabled = !dialogOpen;
+    }
+
+    static bool Open(GameObject? page) => page.IsAlive() && page!.activeSelf;
 
     /// <summary>Shows the coin total again (after a reward or a reset).</summary>
     public void RefreshCoins() => checkCoins();

@@ -39,6 +39,8 @@ public static class SettingsCatalogue
             SettingOption.Switch("Vertical sync", () => PlayerPreferences.VSync, v => PlayerPreferences.VSync = v),
             SettingOption.Choice("Frame cap", ["30", "60", "120", "144", "None"], () => IndexOfCap(PlayerPreferences.FrameCap), v => PlayerPreferences.FrameCap = PlayerPreferences.FrameCaps[v]),
             SettingOption.Range("Interface scale", PlayerPreferences.MinUiScale, PlayerPreferences.MaxUiScale, 5, " %", () => PlayerPreferences.UiScale, v => PlayerPreferences.UiScale = v),
+            SettingOption.Range("Render scale", RenderPreferences.MinRenderScale, RenderPreferences.MaxRenderScale, 5, " %", () => RenderPreferences.RenderScale, v => RenderPreferences.RenderScale = v),
+            SettingOption.Switch("Dynamic resolution", () => RenderPreferences.DynamicResolution, v => RenderPreferences.DynamicResolution = v),
         ],
         SoundPage =>
         [
