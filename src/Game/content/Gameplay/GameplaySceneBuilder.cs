@@ -65,7 +65,7 @@ public static class GameplaySceneBuilder
             part?.transform.SetParent(project.transform, true);
         var transformation = Vehicles.HeroTransformation.AddTo(hero, project.transform);
         Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 0, project.transform);
-        Traffic.CityStreets.AddTo(plan, turrets: Session.SettingsKeys.Get(Session.SettingsKeys.Mode) == 0, project.transform);
+        Traffic.CityStreets.AddTo(plan, turrets: Traffic.CityStreets.TurretsFor(table), project.transform);
         Vehicles.MinimapHud.AddTo(project.transform);
 
         var sounds = GameplaySounds.Build(project.transform);
