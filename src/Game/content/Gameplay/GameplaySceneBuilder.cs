@@ -120,6 +120,8 @@ public static class GameplaySceneBuilder
         ui.ResumeButton.onClick.AddListener(panels.ClosePause);
         ui.HelpButton.onClick.AddListener(panels.OpenHelp);
         ui.HelpBackButton.onClick.AddListener(panels.CloseHelp);
+        panels.Settings = ui.Settings;
+        ui.SettingsButton.onClick.AddListener(panels.OpenSettings);
         ui.ExitButton.onClick.AddListener(panels.OpenExit);
         ui.ExitYesButton.onClick.AddListener(panels.ExitGame);
         ui.ExitNoButton.onClick.AddListener(panels.CloseExit);
