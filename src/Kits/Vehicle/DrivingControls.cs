@@ -41,6 +41,8 @@ public sealed record DrivingControls(Canvas canvas, Joystick steering, TouchButt
         prompt.ButtonName = ButtonShortcut.TransformButton;
         prompt.Caption = label;
         var button = go.AddComponent<Button>();
+        // T and Y press it; in the menus' focus ring it would take Enter and A, and show a gold ring, in play.
+        button.navigable = false;
         go.AddComponent<ButtonShortcut>();
         return button;
     }

@@ -40,6 +40,33 @@ public sealed class MainMenuTests : FrontendTest
     }
 
     [Fact]
+    public void The_icon_advert_steps_aside_while_a_dialog_is_open()
+    {
+        GameManager.Instance.SessionAd = true;
+        Enter("MainMenu");
+        Runtime.RunFrames(1);
+        bool IconShown()
+        {
+            Runtime.RunFrames(1);
+            return Kits.Ads.AdMediation.Instance!.IsIconAdShown(Gearstorm.Game.Content.Frontend.MainMenuScene.IconAdSequence);
+        }
+
+        // The day's reward was due: the calendar opened by itself.
+        Assert.False(IconShown());
+        Click("DailyCloseWindowButton");
+        Assert.True(IconShown());
+        foreach (var (open, page, close) in new[] { ("HelpButton", "HelpScreen", "HelpBackButton"), ("ResetButton", "ResetDialogue", "ResetNoButton"), ("QuitButton", "ExitDialogue", "ExitNoButton") })
+        {
+            Click(open);
+            Assert.True(Showing(page));
+            Assert.False(IconShown(), $"the icon advert shows over the {page}");
+            Click(close);
+            Assert.False(Showing(page));
+            Assert.True(IconShown(), $"the icon advert did not come back after the {page}");
+        }
+    }
+
+    [Fact]
     public void Resetting_the_progress_starts_a_new_save_and_keeps_the_stored_settings()
     {
         GameManager.Instance.SessionAd = true;

@@ -147,6 +147,31 @@ public sealed class GameplaySceneTests : GameplaySceneTest
     }
 
     [Fact]
+    public void The_mission_card_closed_by_keys_leaves_no_focus_in_play_and_Enter_does_not_change_form()
+    {
+        Load(GamePlayScene.Name, mode: 1, level: 2);
+        RunSeconds(AutoType.OkButtonDelay + 0.1f);
+        void Tap(Engine.Input.KeyCode key)
+        {
+            Runtime.Input.SetKey(key, true);
+            Runtime.RunFrames(1);
+            Runtime.Input.SetKey(key, false);
+            Runtime.RunFrames(1);
+        }
+        Tap(Engine.Input.KeyCode.DownArrow);
+        Assert.Equal("OkButton", EventSystem.current.focused?.gameObject.name);
+        Tap(Engine.Input.KeyCode.Return);
+        Assert.False(Showing("InstructionPanel"));
+
+        Assert.False(EventSystem.current.focusVisible, $"the focus ring shows on {EventSystem.current.focused?.gameObject.name} in play");
+        Tap(Engine.Input.KeyCode.Return);
+        Tap(Engine.Input.KeyCode.DownArrow);
+        Tap(Engine.Input.KeyCode.Return);
+        RunSeconds(0.5f);
+        Assert.Equal("robot", Game.Hero.Manager.Instance!.Form);
+    }
+
+    [Fact]
     public void Next_level_on_the_completion_panel_goes_on_to_the_following_level()
     {
         Load(GamePlayScene.Name, mode: 1, level: 1);

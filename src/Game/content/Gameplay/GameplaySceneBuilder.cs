@@ -65,7 +65,7 @@ public static class GameplaySceneBuilder
             part?.transform.SetParent(project.transform, true);
         var transformation = Vehicles.HeroTransformation.AddTo(hero, project.transform);
         Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 0, project.transform);
-        Traffic.CityStreets.AddTo(plan, turrets: Session.SettingsKeys.Get(Session.SettingsKeys.Mode) == 0, project.transform);
+        Traffic.CityStreets.AddTo(plan, turrets: Traffic.CityStreets.TurretsFor(table), project.transform);
         Vehicles.MinimapHud.AddTo(project.transform);
 
         var sounds = GameplaySounds.Build(project.transform);
@@ -120,6 +120,8 @@ public static class GameplaySceneBuilder
         ui.ResumeButton.onClick.AddListener(panels.ClosePause);
         ui.HelpButton.onClick.AddListener(panels.OpenHelp);
         ui.HelpBackButton.onClick.AddListener(panels.CloseHelp);
+        panels.Settings = ui.Settings;
+        ui.SettingsButton.onClick.AddListener(panels.OpenSettings);
         ui.ExitButton.onClick.AddListener(panels.OpenExit);
         ui.ExitYesButton.onClick.AddListener(panels.ExitGame);
         ui.ExitNoButton.onClick.AddListener(panels.CloseExit);

@@ -53,6 +53,7 @@ public static class HeroTransformation
         var rb = car.Body ?? car.GetComponent<Engine.Physics.Rigidbody>()!;
         rb.continuousCollision = true;
         car.gameObject.AddComponent<CarUserControl>();
+        car.gameObject.AddComponent<Game.Enemies.ShootingEnemyDied>();
         var audio = car.gameObject.AddComponent<CarAudio>();
         audio.engineClip = SoundBank.EngineLoop;
         audio.squealClip = SoundBank.TyreSqueal;
@@ -136,6 +137,7 @@ public static class HeroTransformation
     static GameObject Guide()
     {
         var canvas = TouchControls.CreateCanvas("GuideText", sortingOrder: 12);
+        canvas.followsUiScale = true;
         // Bottom centre, between the stick and the pedals, clear of the minimap and the health bar.
         var back = UiBuilder.Panel(canvas.transform, "Panel", Placement.At(new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(560f, 110f)), new Color(0f, 0f, 0f, 0.6f));
         UiBuilder.Label(back.transform, "Text", null, GuideMessage, 23);
