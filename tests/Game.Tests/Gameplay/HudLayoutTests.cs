@@ -38,7 +38,7 @@ public sealed class HudLayoutTests : GameplaySceneTest
         Canvas.ForceUpdateCanvases();
         var line = RectOf("InstructionLine");
         Assert.True(line.width > 0f && line.xMax <= width, $"the line at {line} on a {width}x{height} window");
-        foreach (var other in new[] { "HealthBar", "Ammunition" })
+        foreach (var other in new[] { "HealthBar", "AmmunitionPlate" })
             Assert.False(Overlap(line, RectOf(other)), $"the instruction line {line} covers the {other} {RectOf(other)} at {width}x{height}");
     }
 }

@@ -301,8 +301,9 @@ public static class HeroFactory
         cross.gameObject.SetActive(false);
         aim._shoot.Crosshair = cross.transform;
 
-        var text = UiBuilder.Label(root, "Ammunition", Placement.At(Anchors.TopRight, new Vector2(-110f, 40f), new Vector2(180f, 40f)), "", 30,
-            alignment: TextAnchor.MiddleRight);
+        // White digits alone vanish against a lit window or the sky: they sit on a dark plate like the level's instruction line.
+        var plate = UiBuilder.Panel(root, "AmmunitionPlate", Placement.At(Anchors.TopRight, new Vector2(-74f, 40f), new Vector2(108f, 44f)), new Color(0f, 0f, 0f, 0.45f));
+        var text = UiBuilder.Label(plate.transform, "Ammunition", null, "", 30, alignment: TextAnchor.MiddleCenter);
         text.gameObject.AddComponent<BulletsTracker>().BulletAmount = text;
         KeysCardOn(canvas);
         return (canvas, fill);
