@@ -29,7 +29,7 @@ public sealed class HudLayoutTests : GameplaySceneTest
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]
     [InlineData(640, 360)]
-    public void The_instruction_line_leaves_the_health_bar_and_ammunition_uncovered(int width, int height)
+    public void The_instruction_line_and_minimap_leave_the_health_bar_ammunition_and_portrait_uncovered(int width, int height)
     {
         Screen.width = width;
         Screen.height = height;
@@ -40,5 +40,7 @@ public sealed class HudLayoutTests : GameplaySceneTest
         Assert.True(line.width > 0f && line.xMax <= width, $"the line at {line} on a {width}x{height} window");
         foreach (var other in new[] { "HealthBar", "AmmunitionPlate" })
             Assert.False(Overlap(line, RectOf(other)), $"the instruction line {line} covers the {other} {RectOf(other)} at {width}x{height}");
+        var map = RectTransform.Of(EngineObject.FindObjectOfType<Kits.Minimap.MinimapView>()!.gameObject).GetScreenRect();
+        Assert.False(Overlap(map, RectOf("Portrait")), $"the minimap {map} covers the portrait {RectOf("Portrait")} at {width}x{height}");
     }
 }
