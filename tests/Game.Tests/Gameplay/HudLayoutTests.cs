@@ -43,4 +43,29 @@ public sealed class HudLayoutTests : GameplaySceneTest
         var map = RectTransform.Of(EngineObject.FindObjectOfType<Kits.Minimap.MinimapView>()!.gameObject).GetScreenRect();
         Assert.False(Overlap(map, RectOf("Portrait")), $"the minimap {map} covers the portrait {RectOf("Portrait")} at {width}x{height}");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_first_drive_guide_leaves_the_driving_controls_and_the_level_widgets_uncovered(int width, int height)
+    {
+        Screen.width = width;
+        Screen.height = height;
+        Load("GamePlay", mode: 1, level: 2);
+        Assert.True(Engine.Hosting.DebugCommands.Execute(["transform"]));
+        RunSeconds(2.5f);
+        var guide = GameObject.Find("GuideText");
+        Assert.True(guide is not null && guide.activeInHierarchy, "the first drive shows no guide");
+        Canvas.ForceUpdateCanvases();
+        var panel = RectTransform.Of(guide!.transform.Find("Panel")!.gameObject).GetScreenRect();
+        foreach (var other in new[] { "AccelerateButton", "BrakeButton", "HandbrakeButton", "TransformButton", "InstructionLine", "Timer", "PauseButton" })
+        {
+            var go = GameObject.Find(other);
+            if (go is null || !go.activeInHierarchy) continue;
+            var rect = RectOf(other);
+            Assert.False(Overlap(panel, rect), $"the guide {panel} covers the {other} {rect} at {width}x{height}");
+        }
+        Assert.True(panel.xMin >= 0f && panel.xMax <= width, $"the guide {panel} runs off a {width}x{height} window");
+    }
 }
