@@ -1,5 +1,6 @@
-// A hundred brutes in the Playground city: most patrol the streets, a ring of them sees the hero and comes to
-// fight. The figure is what they add to the frame of the scene without them, and what they allocate per frame.
+// A hundred enemies of every kind in the Playground city (brutes, gunners, soldiers, laser troopers,
+// emplacements, gun drones, kamikazes): most patrol the streets or their loops, a ring of them sees the hero and
+// fights. The figure is what they add to the frame of the scene without them, and what they allocate per frame.
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Bench.Harness;
@@ -25,6 +26,17 @@ sealed class EnemiesBenchmark : IBenchmark
 
     public string Name => "enemies";
 
+    static readonly Prefab[] Mix =
+    [
+        BruteFactory.Brute,
+        ShooterFactory.Template(ShooterKind.Gunner),
+        ShooterFactory.Template(ShooterKind.Soldier),
+        ShooterFactory.Template(ShooterKind.Laser),
+        ShooterFactory.Template(ShooterKind.Emplacement),
+        ShooterFactory.Template(ShooterKind.Drone),
+        ShooterFactory.Template(ShooterKind.Kamikaze),
+    ];
+
     public void Run(BenchmarkReport report)
     {
         Log.ConsoleOutput = false;
@@ -33,6 +45,7 @@ sealed class EnemiesBenchmark : IBenchmark
         rt.Scenes.LoadImmediately(PlaygroundScene.Name);
         // The scene's own few out of the way, so the baseline is the city, the hero and nothing that fights.
         foreach (var e in EngineObject.FindObjectsOfType<BaseBehaviour>()) EngineObject.Destroy(e.gameObject);
+        foreach (var e in EngineObject.FindObjectsOfType<AIBehaviour>()) EngineObject.Destroy(e.gameObject);
         for (var i = 0; i < WarmupFrames; i++) Frame(rt);
         var baseline = Measure(rt, out var baselineBytes);
 
@@ -49,7 +62,7 @@ sealed class EnemiesBenchmark : IBenchmark
                 at = hero + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
             }
             else at = Street(rng);
-            EnemyCommands.Spawn(BruteFactory.Brute, at);
+            EnemyCommands.Spawn(Mix[i % Mix.Length], at);
         }
         for (var i = 0; i < FightWarmupFrames; i++) Frame(rt);
         var samples = Measure(rt, out var bytes);
@@ -66,6 +79,15 @@ sealed class EnemiesBenchmark : IBenchmark
         report.Count("patrolling", states[(int)State.Patrol], "brutes");
         report.Count("chasing", states[(int)State.Chase], "brutes");
         report.Count("attacking", states[(int)State.Attack], "brutes");
+        int shooters = 0, shooting = 0;
+        foreach (var e in EngineObject.FindObjectsOfType<AIBehaviour>())
+        {
+            if (!e._health.isAlive) continue;
+            shooters++;
+            if (e._debug.Attack && e._targetLook.Target is not null) shooting++;
+        }
+        report.Count("shooters_alive", shooters, "enemies");
+        report.Count("shooters_attacking", shooting, "enemies");
     }
 
     // The hero is kept standing so the fight goes on for the whole run.

@@ -1,5 +1,6 @@
 // The physics step of a city: 2,000 static buildings (as boxes, or as one merged mesh) with 200 walking
-// capsules and 50 kicked boxes; then ray casts and sphere overlaps over it, and the allocation per step.
+// capsules and 50 kicked boxes; then ray casts and sphere overlaps over it, and the allocation per step;
+// then the same on Jitter2 directly, and ours over Jitter2's as ratios.
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Bench.Harness;
@@ -93,6 +94,17 @@ sealed class PhysicsBenchmark : IBenchmark
             report.Figure($"raycast_us_{kind}", Stats.Median(rays) * 1000.0 / origins.Length, "us");
             report.Figure($"overlap_us_{kind}", Stats.Median(overlaps), "us");
             report.Count($"query_alloc_{kind}", queryAlloc, "B");
+
+            // The same city on Jitter2 alone, in this process, just after ours.
+            var ourStep = Stats.Median(samples);
+            var ourRay = Stats.Median(rays) * 1000.0 / origins.Length;
+            var (jitterStep, jitterRay, jitterAlloc) = JitterReference.Run(mesh, Grid, Pitch, Walkers, Crates, WarmupSteps, MeasuredSteps, Step);
+            report.Figure($"jitter_step_ms_median_{kind}", jitterStep, "ms");
+            report.Figure($"jitter_raycast_us_{kind}", jitterRay, "us");
+            // The box city is the headline pair; the mesh city's ratios carry its name.
+            var suffix = mesh ? "_mesh" : "";
+            report.Figure($"ratio_step{suffix}", ourStep / jitterStep, "", 2);
+            report.Figure($"ratio_raycast{suffix}", ourRay / jitterRay, "", 2);
         }
     }
 

@@ -12,6 +12,7 @@ using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Hosting;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game;
+using Gearstorm.Game.Session;
 using Raylib_cs;
 using Time = Gearstorm.Engine.Time.Time;
 
@@ -20,7 +21,7 @@ namespace Gearstorm.Desktop;
 internal sealed class DesktopHost
 {
     const int Width = 1280, Height = 720;
-    const int BenchFrames = 600, BenchWarmup = 60;
+    const int BenchFrames = 600, BenchWarmup = 60, BenchPassFrames = 180;
 
     readonly LaunchOptions options;
 
@@ -48,6 +49,7 @@ internal sealed class DesktopHost
         if (keepsPlacement) WindowPlacement.Restore();
         if (!options.Bench) Raylib.SetTargetFPS(Application.targetFrameRate);
 
+        RegisterRenderCommands();
         var fonts = new FontLibrary();
         var scene = new SceneRenderer();
         var ui = new UiRenderer(fonts);
@@ -116,10 +118,14 @@ internal sealed class DesktopHost
             audio.Update(runtime);
 
             // ---- draw ----
+            scene.timings.enabled = overlay.showStats;
+            scene.scaler.Update(RenderScale(), DynamicResolution(), Raylib.GetFrameTime(), FrameBudget());
             Raylib.BeginDrawing();
+            scene.timings.BeginFrame();
             scene.Draw(runtime, null);
             ui.Draw(runtime);
-            overlay.Draw(runtime, cpuMs);
+            scene.timings.End(RenderPass.Ui);
+            overlay.Draw(runtime, cpuMs, scene);
             frames++;
             var shotNow = options.Screenshot is not null && frames == options.AtFrame;
             if (screenshotKey || shotNow)
@@ -129,45 +135,149 @@ internal sealed class DesktopHost
                 SaveScreen(path);
             }
             Raylib.EndDrawing();
+            scene.timings.End(RenderPass.Present);
+            scene.timings.EndFrame();
             if (screenshotKey) RemoveRaylibCapture();
             if (shotNow) break;
         }
         return 0;
     }
 
+    // The fly-over three times on the same path: as the game draws it (the figures that count), again
+    // with every pass timed (the waits that takes would spoil the first), and once more with every pose
+    // drawn twice in turn, as the game draws it and with raylib's plain shader and nothing else (the
+    // machine's own floor for this geometry). Taken in turn, both halves of the ratio see the same load.
     int Bench(Runtime runtime, SceneRenderer scene, UiRenderer ui, DesktopInput input, DesktopAudio audio)
     {
+        var path = new BenchCameraPath();
+        var total = BenchWarmup + BenchFrames;
         var frameMs = new List<double>(BenchFrames);
         var cpuMs = new List<double>(BenchFrames);
+        var scales = new List<double>(BenchFrames);
+        var passes = new List<double>[PassTimings.Count];
+        for (var p = 0; p < passes.Length; p++) passes[p] = new List<double>(BenchPassFrames);
+        var plainMs = new List<double>(BenchFrames);
         var clock = new Stopwatch();
         var frame = Stopwatch.StartNew();
-        var path = new BenchCameraPath();
-        for (var i = 0; i < BenchWarmup + BenchFrames && !Raylib.WindowShouldClose(); i++)
+        var last = 1.0 / 60.0;
+
+        void GameFrame(List<double>? cpu)
         {
             clock.Restart();
             input.Feed(runtime);
             runtime.Frame(1f / 60f);
-            var cpu = clock.Elapsed.TotalMilliseconds;
+            cpu?.Add(clock.Elapsed.TotalMilliseconds);
             audio.Update(runtime);
+        }
+
+        // ---- as the game draws it ----
+        for (var i = 0; i < total && !Raylib.WindowShouldClose(); i++)
+        {
+            GameFrame(i < BenchWarmup ? null : cpuMs);
+            scene.scaler.Update(RenderScale(), DynamicResolution(), last, FrameBudget());
             Raylib.BeginDrawing();
-            scene.Draw(runtime, path.At(i / (float)(BenchWarmup + BenchFrames)));
+            scene.Draw(runtime, path.At(i / (float)total));
             ui.Draw(runtime);
             Raylib.EndDrawing();
-            var total = frame.Elapsed.TotalMilliseconds;
+            last = frame.Elapsed.TotalSeconds;
             frame.Restart();
             if (i < BenchWarmup) continue;
-            frameMs.Add(total);
-            cpuMs.Add(cpu);
+            frameMs.Add(last * 1000.0);
+            scales.Add(scene.scaler.current);
         }
+        var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+
+        // ---- every pass timed ----
+        scene.timings.enabled = true;
+        for (var i = 0; i < BenchPassFrames && !Raylib.WindowShouldClose(); i++)
+        {
+            GameFrame(null);
+            Raylib.BeginDrawing();
+            scene.timings.BeginFrame();
+            scene.Draw(runtime, path.At(i / (float)BenchPassFrames));
+            ui.Draw(runtime);
+            scene.timings.End(RenderPass.Ui);
+            Raylib.EndDrawing();
+            scene.timings.End(RenderPass.Present);
+            var times = scene.timings.lastFrame;
+            for (var p = 0; p < passes.Length; p++) passes[p].Add(times[p]);
+        }
+        scene.timings.enabled = false;
+
+        // ---- the plain reference, in turn with the game's own ----
+        var pairedMs = new List<double>(BenchFrames);
+        frame.Restart();
+        for (var i = 0; i < total && !Raylib.WindowShouldClose(); i++)
+        {
+            var pose = path.At(i / (float)total);
+            GameFrame(null);
+            scene.scaler.Update(RenderScale(), DynamicResolution(), last, FrameBudget());
+            Raylib.BeginDrawing();
+            scene.Draw(runtime, pose);
+            ui.Draw(runtime);
+            Raylib.EndDrawing();
+            last = frame.Elapsed.TotalSeconds;
+            frame.Restart();
+            Raylib.BeginDrawing();
+            scene.DrawPlain(runtime, pose);
+            Raylib.EndDrawing();
+            var plainFrame = frame.Elapsed.TotalMilliseconds;
+            frame.Restart();
+            if (i < BenchWarmup) continue;
+            pairedMs.Add(last * 1000.0);
+            plainMs.Add(plainFrame);
+        }
+        pairedMs.Sort();
+
         frameMs.Sort();
         cpuMs.Sort();
+        plainMs.Sort();
+        scales.Sort();
         var median = Percentile(frameMs, 50);
+        var plain = Percentile(plainMs, 50);
+        var paired = Percentile(pairedMs, 50);
         Console.WriteLine($"render.frame_ms_median: {median:0.00} ms");
         Console.WriteLine($"render.frame_ms_p99: {Percentile(frameMs, 99):0.00} ms");
         Console.WriteLine($"render.fps_median: {1000.0 / median:0.0} fps");
         Console.WriteLine($"render.cpu_ms_median: {Percentile(cpuMs, 50):0.00} ms");
+        Console.WriteLine($"render.scale_median: {Percentile(scales, 50) * 100:0} %");
+        for (var p = 0; p < passes.Length; p++)
+        {
+            passes[p].Sort();
+            Console.WriteLine($"render.pass_ms_{PassTimings.Names[p]}: {Percentile(passes[p], 50):0.00} ms");
+        }
+        Console.WriteLine($"render.plain_frame_ms_median: {plain:0.00} ms");
+        Console.WriteLine($"render.paired_frame_ms_median: {paired:0.00} ms");
+        Console.WriteLine($"render.ratio_to_plain: {(plain > 0 ? paired / plain : 0):0.00}");
+        Console.WriteLine($"render.peak_working_set_mb: {peakMb:0} MB");
         return 0;
     }
+
+    // Stored at once, so the next frame (and the next launch) draws with them; a flag given at launch wins for that run.
+    void RegisterRenderCommands()
+    {
+        DebugCommands.Register("render-scale", $"render-scale N (the world's resolution in per cent of the window's, {RenderPreferences.MinRenderScale} to {RenderPreferences.MaxRenderScale})", args =>
+        {
+            if (args.Length != 1 || !int.TryParse(args[0], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var percent)
+                || percent < RenderPreferences.MinRenderScale || percent > RenderPreferences.MaxRenderScale)
+                throw new FormatException($"expected a whole number from {RenderPreferences.MinRenderScale} to {RenderPreferences.MaxRenderScale}");
+            RenderPreferences.RenderScale = percent;
+            if (options.RenderScale is not null) Log.Warning("render-scale: stored, but --render-scale holds this run's scale.");
+        });
+        DebugCommands.Register("dynamic-resolution", "dynamic-resolution on|off (lower the resolution while frames run late)", args =>
+        {
+            if (args.Length != 1 || args[0] is not ("on" or "off")) throw new FormatException("expected on or off");
+            RenderPreferences.DynamicResolution = args[0] == "on";
+            if (options.DynamicResolution is not null) Log.Warning("dynamic-resolution: stored, but --dynamic-resolution holds this run's choice.");
+        });
+    }
+
+    // This run's render scale and dynamic resolution: the command line's, else the stored settings'.
+    float RenderScale() => (options.RenderScale ?? RenderPreferences.RenderScale) / 100f;
+
+    bool DynamicResolution() => options.DynamicResolution ?? RenderPreferences.DynamicResolution;
+
+    static double FrameBudget() => 1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
 
     // The address goes to xdg-open as one argument, never through a shell; Application.OpenURL only passes http(s).
     static void OpenInBrowser(string url)

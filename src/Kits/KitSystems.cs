@@ -7,6 +7,7 @@ using Gearstorm.Kits.Messaging;
 using Gearstorm.Kits.Pool;
 using Gearstorm.Kits.TouchInput;
 using Gearstorm.Kits.Tween;
+using Gearstorm.Kits.Weapons;
 
 namespace Gearstorm.Kits;
 
@@ -30,6 +31,7 @@ public static class KitSystems
         runtime.System(static () => new MessagingSystem());
         MainThreadQueue.For(runtime);
         runtime.System(static () => new DailyRewards.DailyRewardsClock());
+        runtime.System(static () => new WeaponSystem());
         runtime.System(static () => new Traffic.TrafficSystem());
     }
 }

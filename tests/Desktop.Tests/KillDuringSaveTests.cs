@@ -43,13 +43,13 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
         for (var k = 0; k < kills; k++)
         {
             var whileWriting = k % 2 == 1;
-            var delay = whileWriting ? 0.4 + rng.NextDouble() : 0.2 + rng.NextDouble() * 1.8;
+            var delay = whileWriting ? 0.1 + rng.NextDouble() : rng.NextDouble() * 1.5;
             var (left, caught, tail) = RunAndKill(data, scripts[k % scripts.Length], Phases[k % scripts.Length], k, delay, whileWriting);
             if (caught) duringWrite++;
 
             var dump = Path.Combine(dir, $"check{k}.json");
             var (code, text) = Check(data, 1 + k % 2, dump);
-            var what = $"kill {k} (seed {Seed}, {(whileWriting ? "while writing" : "at a random moment")}, {delay:0.00} s in; {(caught ? "a temporary file was there" : "no temporary file caught")}, last lines: {tail})";
+            var what = $"kill {k} (seed {Seed}, {(whileWriting ? "while writing" : "at a random moment")}, {delay:0.00} s after the load; {(caught ? "a temporary file was there" : "no temporary file caught")}, last lines: {tail})";
             Assert.True(code == 0, $"{what}: the next start exited {code}:\n{text}");
             using var json = JsonDocument.Parse(File.ReadAllText(dump));
             var root = json.RootElement;
@@ -82,8 +82,11 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
     (string[] left, bool caught, string tail) RunAndKill(string data, string script, string scene, int k, double delay, bool whileWriting)
     {
         var lines = new Queue<string>();
+        using var loaded = new ManualResetEventSlim();
         using var process = Start(["--headless", "--scene", scene, "--mode", "0", "--seed", k.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", data, "--script", script, "--frames", "100000"], lines);
+            "--data-dir", data, "--script", script, "--frames", "100000"], lines, loaded: loaded);
+        // The delay counts from the save's load, so a slow start on a busy machine still gets to the writes.
+        Assert.True(loaded.Wait(TimeSpan.FromMinutes(1)), $"run {k} did not load the save within a minute: {Tail(lines)}");
         var caught = false;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < delay && !process.HasExited) Thread.Sleep(5);
@@ -123,7 +126,7 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
         return (process.ExitCode, string.Join("\n", lines));
     }
 
-    Process Start(string[] args, Queue<string> lines, int keep = 5)
+    Process Start(string[] args, Queue<string> lines, int keep = 5, ManualResetEventSlim? loaded = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gearstorm.dll"));
@@ -132,6 +135,7 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
         void Keep(object? _, DataReceivedEventArgs e)
         {
             if (e.Data is null) return;
+            if (e.Data.Contains("Game Load Successful") || e.Data.Contains("New Game Creation Successful")) loaded?.Set();
             lock (lines)
             {
                 lines.Enqueue(e.Data);

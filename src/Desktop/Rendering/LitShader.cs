@@ -13,9 +13,9 @@ internal sealed unsafe class LitShader : IDisposable
         fogColor, fogRange, lightStaticVP, lightDynamicVP, offsetStatic, offsetDynamic, staticInfo, dynamicInfo,
         lightNearVP, offsetNear, nearInfo;
 
-    public LitShader(string vertex, bool instanced)
+    public LitShader(string vertex, bool instanced, int features = ShaderSources.AllFeatures)
     {
-        shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment(ShadowCompare.Available));
+        shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment(ShadowCompare.Available, features));
         if (instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         emission = Loc("emission");

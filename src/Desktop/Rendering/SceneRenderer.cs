@@ -37,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public MeshCache.Entry gpu;
         public Matrix4x4 model;
+        public Bounds bounds;
         public EMaterial? material;
         public bool receiveShadows;
     }
@@ -51,9 +52,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly StaticBatches statics;
     readonly ShadowMaps shadows;
     readonly LitShader lit, litInstanced;
+    // Variants by feature bits (ShaderSources.Textured …), made on first use; instanced ones after the plain.
+    readonly LitShader?[] variants = new LitShader?[(ShaderSources.AllFeatures + 1) * 2];
+    Vector3 sceneEye;
+    bool sceneFog;
+    Frustum nearBox, dynamicBox;
     readonly EffectsDrawer effects;
     readonly ProceduralTextures textures = new();
     readonly TargetTextures targets = new();
+    Raylib_cs.Material plainMaterial;
     Texture2D whiteTexture;
     readonly EMaterial defaultMaterial = new("Default");
 
@@ -64,6 +71,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Item[] items = new Item[256];
     int itemCount;
     int[] order = new int[256];
+    int[] staticOrder = new int[64];
+    float[] staticKeys = new float[64];
     long[] keys = new long[256];
     Matrix4x4[] instances = new Matrix4x4[256];
     Blended[] blended = new Blended[64];
@@ -79,6 +88,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls and instanced copies of the last screen view, for the frame stats.</summary>
     public int drawCalls { get; private set; }
 
+    /// <summary>The screen's passes, timed when asked (F3 panel, benchmark).</summary>
+    public readonly PassTimings timings = new();
+
+    /// <summary>The world's internal resolution (render scale, dynamic resolution).</summary>
+    public readonly ResolutionScaler scaler = new();
+
     public SceneRenderer()
     {
         statics = new StaticBatches(meshes);
@@ -87,6 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litInstanced = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
         effects = new EffectsDrawer();
         whiteTexture = lit.material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        plainMaterial = Raylib.LoadMaterialDefault();
         if (!lit.valid || !litInstanced.valid)
             Engine.Diagnostics.Log.Warning("The lit shader did not compile; the scene is drawn with raylib's plain shader.");
     }
@@ -114,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = main?.position ?? Vector3.Zero;
         var staticRedrawn = RenderStaticShadow(eye);
         RenderNearShadow(main, staticRedrawn);
+        timings.End(RenderPass.Shadows);
 
         // ---- cameras that draw into textures (the minimap) ----
         var cameras = system.cameras;
@@ -128,6 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawWorld(RenderView.Of(camera, texture.width / (float)texture.height), fog: !camera.orthographic, withEffects: false);
             Raylib.EndTextureMode();
         }
+        timings.End(RenderPass.Minimap);
 
         // ---- the screen ----
         if (main is not { } view)
@@ -136,8 +154,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         RenderDynamicShadow(view);
+        timings.End(RenderPass.Shadows);
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var scaled = scaler.Begin(width, height);
         Raylib.ClearBackground(background);
         drawCalls = DrawWorld(view, fog: true, withEffects: true, system);
+        if (scaled)
+        {
+            scaler.Present(width, height);
+            timings.End(RenderPass.Upscale);
+        }
+    }
+
+    /// <summary>
+    /// The same frame's geometry drawn the plainest way raylib can: its default shader, one draw per mesh,
+    /// no shadows, effects, sorting or interface. The benchmark's reference for what the machine can do.
+    /// </summary>
+    public void DrawPlain(Runtime runtime, CameraPose pose)
+    {
+        frame++;
+        var system = RenderingSystem.For(runtime);
+        meshes.BeginFrame();
+        var screen = Camera.screenCamera;
+        var aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+        var view = RenderView.Of(pose, screen?.nearClipPlane ?? PoseNear, screen?.farClipPlane ?? PoseFar, aspect);
+        statics.Update(system.meshRenderers, moving);
+        GatherMoving();
+        Raylib.ClearBackground(screen is not null ? WorldMirror.Bytes(screen.backgroundColor) : DefaultSky);
+        Rlgl.SetClipPlanes(view.near, view.far);
+        Raylib.BeginMode3D(view.ToRaylib());
+        var frustum = view.Frustum();
+        var map = &plainMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        foreach (var b in statics.batches)
+        {
+            if (!view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
+            map->Color = WorldMirror.Bytes((b.material ?? defaultMaterial).color);
+            foreach (var part in meshes.Get(b.mesh).parts) Raylib.DrawMesh(part, plainMaterial, b.model);
+        }
+        for (var i = 0; i < itemCount; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (!view.Draws(item.layer) || !frustum.Intersects(item.bounds)) continue;
+            map->Color = WorldMirror.Bytes((item.material ?? defaultMaterial).color);
+            foreach (var part in item.gpu.parts) Raylib.DrawMesh(part, plainMaterial, item.model);
+        }
+        Raylib.EndMode3D();
     }
 
     // ---- gathering ----
@@ -268,8 +329,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var focus = view.position + (ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) * 9f : Vector3.Zero);
         if (!shadows.NearNeedsRender(focus, staticRedrawn)) return;
         var light = shadows.NearView(focus, statics.casterBounds, lighting.sunForward);
+        nearBox = light.Frustum();
         shadows.BeginNear(light);
-        DrawStaticCasters(light.Frustum());
+        DrawStaticCasters(nearBox);
         shadows.EndNear();
     }
 
@@ -286,6 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var focus = main.position + (ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) * 14f : Vector3.Zero);
         var view = shadows.DynamicView(focus, lighting.sunForward);
         var frustum = view.Frustum();
+        dynamicBox = frustum;
         var any = false;
         for (var i = 0; i < itemCount; i++)
         {
@@ -310,25 +373,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(view.near, view.far);
         Raylib.BeginMode3D(view.ToRaylib());
         var eye = WorldMirror.Point(view.position);
+        sceneEye = eye;
+        sceneFog = fog;
         lit.SetScene(lighting, eye, fog);
         litInstanced.SetScene(lighting, eye, fog);
         lit.SetShadows(shadows);
         litInstanced.SetShadows(shadows);
+        foreach (var v in variants)
+        {
+            if (v is null) continue;
+            v.SetScene(lighting, eye, fog);
+            v.SetShadows(shadows);
+        }
         shadows.Bind();
         var frustum = view.Frustum();
         blendedCount = 0;
 
-        // ---- static batches ----
-        foreach (var b in statics.batches)
+        // ---- static batches, near to far: the rasteriser's depth test then drops hidden pixels before they are shaded ----
+        var batches = statics.batches;
+        if (staticOrder.Length < batches.Count)
         {
+            staticOrder = new int[batches.Count * 2];
+            staticKeys = new float[batches.Count * 2];
+        }
+        var visible = 0;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
             if (!view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
-            var gpu = meshes.Get(b.mesh);
             if (IsTransparent(b.material))
             {
-                Blend(gpu, b.model, b.material, b.receiveShadows);
+                Blend(meshes.Get(b.mesh), b.model, b.bounds, b.material, b.receiveShadows);
                 continue;
             }
-            calls += DrawSurface(lit, gpu, b.model, b.material, b.receiveShadows);
+            staticKeys[visible] = Vector3.DistanceSquared(Vector3.Clamp(view.position, b.bounds.min, b.bounds.max), view.position);
+            staticOrder[visible++] = i;
+        }
+        Array.Sort(staticKeys, staticOrder, 0, visible);
+        for (var i = 0; i < visible; i++)
+        {
+            var b = batches[staticOrder[i]];
+            calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), meshes.Get(b.mesh), b.model, b.material, b.receiveShadows);
         }
 
         // ---- moving meshes, sorted so runs of one mesh and material can be instanced ----
@@ -344,7 +429,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!view.Draws(item.layer) || !frustum.Intersects(item.bounds)) continue;
             if (IsTransparent(item.material))
             {
-                Blend(item.gpu, item.model, item.material, item.receiveShadows);
+                Blend(item.gpu, item.model, item.bounds, item.material, item.receiveShadows);
                 continue;
             }
             order[n] = i;
@@ -361,9 +446,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (run >= InstanceThreshold && first.gpu.parts.Length == 1 && litInstanced.valid)
             {
                 if (instances.Length < run) instances = new Matrix4x4[run * 2];
-                for (var k = 0; k < run; k++) instances[k] = items[order[start + k]].model;
-                ApplyMaterial(litInstanced, first.material, first.receiveShadows);
-                Raylib.DrawMeshInstanced(first.gpu.parts[0], litInstanced.material, instances, run);
+                var box = first.bounds;
+                for (var k = 0; k < run; k++)
+                {
+                    ref readonly var copy = ref items[order[start + k]];
+                    instances[k] = copy.model;
+                    box.Encapsulate(copy.bounds);
+                }
+                var shader = Lit(true, first.material, first.receiveShadows, box);
+                ApplyMaterial(shader, first.material, first.receiveShadows);
+                Raylib.DrawMeshInstanced(first.gpu.parts[0], shader.material, instances, run);
                 calls++;
             }
             else
@@ -371,11 +463,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (var k = start; k < end; k++)
                 {
                     ref readonly var item = ref items[order[k]];
-                    calls += DrawSurface(lit, item.gpu, item.model, item.material, item.receiveShadows);
+                    calls += DrawSurface(Lit(false, item.material, item.receiveShadows, item.bounds), item.gpu, item.model, item.material, item.receiveShadows);
                 }
             }
             start = end;
         }
+        if (system is not null) timings.End(RenderPass.Opaque);
 
         // ---- particles, lines, trails ----
         if (withEffects && system is not null)
@@ -394,6 +487,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < trails.Count; i++)
                 if (view.Draws(trails[i].gameObject.layer) && frustum.Intersects(trails[i].bounds)) effects.Trail(trails[i]);
             effects.End();
+            timings.End(RenderPass.Effects);
         }
 
         // ---- transparent surfaces, far to near ----
@@ -411,16 +505,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < blendedCount; i++)
             {
                 ref readonly var b = ref blended[blendedOrder[i]];
-                calls += DrawSurface(lit, b.gpu, b.model, b.material, b.receiveShadows);
+                calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), b.gpu, b.model, b.material, b.receiveShadows);
             }
             Rlgl.EnableDepthMask();
         }
 
         Raylib.EndMode3D();
+        if (system is not null) timings.End(RenderPass.Transparent);
         return calls;
     }
 
-    void Blend(MeshCache.Entry gpu, in Matrix4x4 model, EMaterial? material, bool receive)
+    void Blend(MeshCache.Entry gpu, in Matrix4x4 model, in Bounds bounds, EMaterial? material, bool receive)
     {
         if (blendedCount == blended.Length)
         {
@@ -428,7 +523,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Resize(ref blendedKeys, blendedCount * 2);
             Array.Resize(ref blendedOrder, blendedCount * 2);
         }
-        blended[blendedCount++] = new Blended { gpu = gpu, model = model, material = material, receiveShadows = receive };
+        blended[blendedCount++] = new Blended { gpu = gpu, model = model, bounds = bounds, material = material, receiveShadows = receive };
+    }
+
+    // The cheapest lit shader that draws this surface exactly as the full one would: without the
+    // texture lookup for untextured materials, and without each shadow map its bounds do not reach.
+    LitShader Lit(bool instanced, EMaterial? material, bool receive, in Bounds bounds)
+    {
+        var full = instanced ? litInstanced : lit;
+        if (!full.valid) return full;
+        var m = material ?? defaultMaterial;
+        var features = 0;
+        if (m.textureName is { Length: > 0 }) features |= ShaderSources.Textured;
+        if (receive && !m.unlit)
+        {
+            if (shadows.staticInfo.info.Z > 0.5f)
+            {
+                features |= ShaderSources.StaticMap;
+                if (shadows.nearInfo.info.Z > 0.5f && nearBox.Intersects(bounds)) features |= ShaderSources.NearMap;
+            }
+            if (shadows.dynamicInfo.info.Z > 0.5f && dynamicBox.Intersects(bounds)) features |= ShaderSources.DynamicMap;
+        }
+        if (features == ShaderSources.AllFeatures) return full;
+        var index = features + (instanced ? ShaderSources.AllFeatures + 1 : 0);
+        if (variants[index] is { } made) return made;
+        var shader = new LitShader(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, instanced, features);
+        if (!shader.valid)
+        {
+            shader.Dispose();
+            return full;
+        }
+        shader.SetScene(lighting, sceneEye, sceneFog);
+        shader.SetShadows(shadows);
+        variants[index] = shader;
+        return shader;
     }
 
     static bool IsTransparent(EMaterial? m) => m is not null && m.transparent;
@@ -468,6 +596,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
+        foreach (var v in variants) v?.Dispose();
         shadows.Dispose();
+        scaler.Dispose();
+        Raylib.MemFree(plainMaterial.Maps);
     }
 }

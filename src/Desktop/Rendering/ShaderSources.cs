@@ -50,9 +50,20 @@ internal static class ShaderSources
             gl_Position = mvp * world;
         """ + "\n" + LitTail;
 
-    /// <summary>The lit fragment shader, comparing depth in hardware or by hand (see <see cref="ShadowCompare"/>).</summary>
-    public static string LitFragment(bool hardwareCompare) =>
-        "#version 330\n" + (hardwareCompare ? "#define HARDWARE_COMPARE\n#define SHADOW_SAMPLER sampler2DShadow\n" : "#define SHADOW_SAMPLER sampler2D\n") + LitFragmentBody;
+    // What one lit shader variant does. llvmpipe runs both sides of every branch, even on a uniform, so
+    // work a draw does not need (a map its bounds never reach, a white texture) is compiled out instead.
+    public const int Textured = 1, StaticMap = 2, NearMap = 4, DynamicMap = 8, AllFeatures = 15;
+
+    /// <summary>
+    /// The lit fragment shader with the <paramref name="features"/> it needs, comparing depth in hardware or by hand
+    /// (see <see cref="ShadowCompare"/>).
+    /// </summary>
+    public static string LitFragment(bool hardwareCompare, int features = AllFeatures) =>
+        "#version 330\n" + (hardwareCompare ? "#define HARDWARE_COMPARE\n#define SHADOW_SAMPLER sampler2DShadow\n" : "#define SHADOW_SAMPLER sampler2D\n") +
+        ((features & Textured) != 0 ? "#define TEXTURED\n" : "") +
+        ((features & StaticMap) != 0 ? "#define STATIC_MAP\n" : "") +
+        ((features & StaticMap) != 0 && (features & NearMap) != 0 ? "#define NEAR_MAP\n" : "") +
+        ((features & DynamicMap) != 0 ? "#define DYNAMIC_MAP\n" : "") + LitFragmentBody;
 
     const string LitFragmentBody = """
         in vec3 fragPos;
@@ -123,18 +134,28 @@ internal static class ShaderSources
         // The city's own shadow: from the fine map round the camera where it reaches, blended into the
         // coarse one over its last tenth so the change of sharpness does not show as a line. Written so each
         // map is looked up once: llvmpipe runs every branch, so a lookup in two branches costs two.
+        #ifdef STATIC_MAP
         float staticVisibility(vec3 n) {
             float far = visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
+            #ifdef NEAR_MAP
             vec3 p = mapPoint(lightNearVP, offsetNear, n);
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float inner = min(edge.x, edge.y);
             if (shadowNearInfo.z < 0.5 || inner <= 0.005 || p.z >= 1.0) return far;
             float near = filtered(shadowNear, p, shadowNearInfo);
             return mix(far, near, clamp((inner - 0.005) / 0.045, 0.0, 1.0));
+            #else
+            return far;
+            #endif
         }
+        #endif
 
         void main() {
+            #ifdef TEXTURED
             vec4 base = fragColor * colDiffuse * texture(texture0, fragUv);
+            #else
+            vec4 base = fragColor * colDiffuse;
+            #endif
             if (unlit > 0.5) {
                 finalColor = vec4(base.rgb + emission, base.a);
                 return;
@@ -143,9 +164,16 @@ internal static class ShaderSources
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -sunDir), 0.0);
             float shade = 1.0;
-            if (ndl > 0.0 && receiveShadows > 0.5)
-                shade = min(staticVisibility(n),
-                            visibility(shadowDynamic, lightDynamicVP, offsetDynamic, n, shadowDynamicInfo));
+            #if defined(STATIC_MAP) || defined(DYNAMIC_MAP)
+            if (ndl > 0.0 && receiveShadows > 0.5) {
+                #ifdef STATIC_MAP
+                shade = staticVisibility(n);
+                #endif
+                #ifdef DYNAMIC_MAP
+                shade = min(shade, visibility(shadowDynamic, lightDynamicVP, offsetDynamic, n, shadowDynamicInfo));
+                #endif
+            }
+            #endif
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 color = base.rgb * (ambient + sunColor * (ndl * shade)) + emission;
             if (fogRange.y > 0.0) {
@@ -172,5 +200,23 @@ internal static class ShaderSources
     public const string DepthFragment = "#version 330\n" + """
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    // The world drawn below the window's resolution, stretched back up: bilinear, with an unsharp mask
+    // over the four neighbours (in source texels) so the stretched edges stay crisp.
+    public const string UpscaleFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float sharpness;
+        out vec4 finalColor;
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec3 around = texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb
+                        + texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb
+                        + texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb
+                        + texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb;
+            finalColor = vec4(clamp(c + (c - around * 0.25) * sharpness, 0.0, 1.0), 1.0);
+        }
         """;
 }

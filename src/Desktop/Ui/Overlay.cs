@@ -24,14 +24,14 @@ internal sealed class Overlay(FontLibrary fonts) : IDisposable
         while (Raylib.GetCharPressed() != 0) { } // drop the backquote that opened it
     }
 
-    public void Draw(Runtime runtime, double cpuMs)
+    public void Draw(Runtime runtime, double cpuMs, Rendering.SceneRenderer scene)
     {
         frameTimes[frameIndex++ % frameTimes.Length] = Raylib.GetFrameTime() * 1000.0;
-        if (showStats) DrawStats(runtime, cpuMs);
+        if (showStats) DrawStats(runtime, cpuMs, scene);
         if (consoleOpen) DrawConsole();
     }
 
-    void DrawStats(Runtime runtime, double cpuMs)
+    void DrawStats(Runtime runtime, double cpuMs, Rendering.SceneRenderer scene)
     {
         var count = Math.Min(frameIndex, frameTimes.Length);
         var sum = 0.0;
@@ -39,14 +39,27 @@ internal sealed class Overlay(FontLibrary fonts) : IDisposable
         var average = count > 0 ? sum / count : 0;
         var (coroutines, calls) = runtime.SchedulerLoad;
         var text = $"{average:0.0} ms  {(average > 0 ? 1000 / average : 0):0} fps  game {cpuMs:0.00} ms\n" +
-                   $"{runtime.Scenes.active.name}  objects {runtime.Scenes.active.objectCount}  coroutines {coroutines}  calls {calls}";
+                   $"{runtime.Scenes.active.name}  objects {runtime.Scenes.active.objectCount}  coroutines {coroutines}  calls {calls}\n" +
+                   $"draws {scene.drawCalls}  scale {scene.scaler.current * 100:0} %\n" + Passes(scene.timings);
         fonts.Require(text);
         // Top centre under the level's instruction line (56 reference pixels on the 720-high canvas): the hero's
         // portrait, health bar and minimap hold the top left, the ammunition and change button the top right.
         var top = 8 + (int)(60f * Raylib.GetScreenHeight() / 720f);
         var left = Math.Max(8, (Raylib.GetScreenWidth() - 470) / 2);
-        Raylib.DrawRectangle(left, top, 470, 52, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(left, top, 470, 124, new Raylib_cs.Color(0, 0, 0, 170));
         Raylib.DrawTextEx(fonts.For(18), text, new Vector2(left + 8, top + 6), 18, 1, Raylib_cs.Color.RayWhite);
+    }
+
+    // The passes as timed with the GPU made to finish after each (which costs some frame rate while shown).
+    static string Passes(Rendering.PassTimings timings)
+    {
+        var average = timings.average;
+        var text = new System.Text.StringBuilder();
+        for (var i = 0; i < Rendering.PassTimings.Count; i++)
+        {
+            text.Append(Rendering.PassTimings.Names[i]).Append(' ').Append(average[i].ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(i % 4 == 3 ? "\n" : "  ");
+        }
+        return text.ToString();
     }
 
     void DrawConsole()

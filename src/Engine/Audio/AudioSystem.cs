@@ -220,6 +220,7 @@ public sealed class AudioSystem : EngineSystem
         // Sounds played at a point belong to no object; they end with the scene.
         for (var i = voices.Count - 1; i >= 0; i--)
             if (i < voices.Count && voices[i].source is null) End(voices[i]);
+        if (output is HeadlessAudioBackend headless) headless.Forget(scene);
     }
 
     static float Pitch(VoiceSlot v) => v.source is null ? 1f : v.source.pitch;

@@ -54,6 +54,17 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         updates = 0;
     }
 
+    /// <summary>
+    /// Lets go of the sources of a scene that is unloading: their events keep the clip's and the object's names, not
+    /// the source, which would keep the whole old scene alive for as long as the record lasts.
+    /// </summary>
+    public void Forget(Core.Scene scene)
+    {
+        ring.ForgetSources(scene);
+        foreach (var (id, voice) in live.ToArray())
+            if (voice.source?.gameObject?.scene == scene) live[id] = voice with { source = null };
+    }
+
     /// <summary>How many starts of the clip of that name were recorded.</summary>
     public int PlayCount(string clipName)
     {
@@ -140,6 +151,15 @@ public sealed class HeadlessAudioBackend : IAudioBackend
             items[first] = e;
             first = (first + 1) % capacity;
             return true;
+        }
+
+        public void ForgetSources(Core.Scene scene)
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                ref var e = ref items![(first + i) % capacity];
+                if (e.source is { } source && source.gameObject?.scene == scene) e = e with { source = null };
+            }
         }
 
         public void Clear()

@@ -22,10 +22,38 @@ public sealed class Transform : Component, IEnumerable<Transform>
     internal readonly List<Transform> children = new(0);
 
     /// <summary>Bumped by every change of this transform or an ancestor; lets systems (physics, rendering) notice writes by code.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get
+        {
+            if (quiet) Observe();
+            return versionValue;
+        }
+    }
 
     /// <summary>Set by every change; systems that watch transforms clear it.</summary>
-    public bool hasChanged { get; set; }
+    public bool hasChanged
+    {
+        get => hasChangedValue;
+        set
+        {
+            if (quiet) Observe();
+            hasChangedValue = value;
+        }
+    }
+
+    int versionValue;
+    bool hasChangedValue;
+
+    // This transform and everything under it were marked changed and nothing has looked at them since
+    // (their pose, version or change flag): a further change above need not walk them again. An
+    // animated rig writes every bone a frame, and each write used to walk the whole limb below it.
+    bool quiet;
+
+    void Observe()
+    {
+        for (var t = this; t is not null && t.quiet; t = t.parentTransform) t.quiet = false;
+    }
 
     /// <summary>The parent, or null for a root. Setting it keeps the world pose.</summary>
     public Transform? parent
@@ -362,14 +390,17 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         changeStamp++;
         dirty = true;
-        hasChanged = true;
-        version++;
-        foreach (var child in children) child.Changed();
+        hasChangedValue = true;
+        versionValue++;
+        foreach (var child in children)
+            if (!child.quiet) child.Changed();
+        quiet = true;
     }
 
     void Refresh()
     {
         if (!dirty) return;
+        if (quiet) Observe();
         if (parentTransform is null)
         {
             worldPos = localPos;

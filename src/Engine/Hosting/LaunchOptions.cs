@@ -56,6 +56,12 @@ public sealed class LaunchOptions
     /// <summary>The window's size at start, when given (--window WIDTHxHEIGHT); the host's default otherwise.</summary>
     public (int width, int height)? WindowSize { get; private set; }
 
+    /// <summary>This run's render scale in per cent (50 to 100), overriding the stored setting, when given.</summary>
+    public int? RenderScale { get; private set; }
+
+    /// <summary>This run's dynamic resolution, overriding the stored setting, when given.</summary>
+    public bool? DynamicResolution { get; private set; }
+
     /// <summary>Run the rendering benchmark.</summary>
     public bool Bench { get; private set; }
 
@@ -83,6 +89,8 @@ public sealed class LaunchOptions
           --screenshot FILE    save a picture of frame --at-frame N, then exit (implies --fixed-step)
           --at-frame N         the frame for --screenshot (default 60)
           --window WxH         open the window at that size (default 1280x720)
+          --render-scale N     draw the world at N per cent of the window's resolution (50 to 100) this run
+          --dynamic-resolution on|off   lower the resolution while frames run late (this run)
           --bench              run the rendering benchmark and print its figures
           --help               show this text
         """;
@@ -147,6 +155,15 @@ public sealed class LaunchOptions
                     case "--screenshot": o.Screenshot = Named("a file"); break;
                     case "--at-frame": o.AtFrame = Int(0); break;
                     case "--window": o.WindowSize = Size(Value()); break;
+                    case "--render-scale": o.RenderScale = Int(50, 100); break;
+                    case "--dynamic-resolution":
+                        o.DynamicResolution = Value() switch
+                        {
+                            "on" => true,
+                            "off" => false,
+                            var other => throw new FormatException($"--dynamic-resolution takes on or off, not \"{other}\""),
+                        };
+                        break;
                     case "--bench": o.Bench = true; break;
                     case "--help" or "-h": o.Help = true; break;
                     default: throw new FormatException($"unknown option \"{flag}\"");

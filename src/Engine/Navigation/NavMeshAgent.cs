@@ -334,7 +334,16 @@ public sealed class NavMeshAgent : Behaviour
             if (aimLength > 1e-5f) desiredDir = aim / aimLength;
             if (remaining <= stoppingValue || aimLength <= 1e-4f)
             {
-                if (toEnd <= 1e-3f) { pathValue.ClearCorners(); corner = 0; hasDestination = false; } // there
+                if (toEnd <= 1e-3f)
+                {
+                    // There: it stands, with no corner left to steer to or to end the step on.
+                    pathValue.ClearCorners();
+                    corner = 0;
+                    hasDestination = false;
+                    desiredDir = Vector3.Zero;
+                    velocityValue = Vector3.Zero;
+                    toEnd = float.PositiveInfinity;
+                }
             }
             else
             {

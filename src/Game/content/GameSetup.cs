@@ -12,6 +12,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Kits.KitSystems.Install(runtime);
+        runtime.System(static () => new Kits.Weapons.WeaponSystem()).Receiver = new Game.Enemies.HeroWeaponReceiver();
         runtime.System(static () => new Gearstorm.Game.Frontend.PromoCache());
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         Frontend.FrontendScenes.Register(runtime);
@@ -32,7 +33,7 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "traffic", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "spawner", "traffic", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -84,6 +85,7 @@ public static class GameSetup
         Vehicles.MinimapDump.Write(writer);
         // ---- enemies ----
         Enemies.EnemyDump.Write(writer);
+        Enemies.SpawnerDump.Write(writer);
         Traffic.TrafficDump.Write(writer);
 
         // ---- level and panels ----

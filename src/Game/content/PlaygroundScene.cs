@@ -25,6 +25,7 @@ public static class PlaygroundScene
         var hero = PlaygroundHero.AddTo(scene, plan.HeroStart + new Vector3(0f, 0.05f, 0f));
         Vehicles.HeroTransformation.AddTo(hero);
         Enemies.PlaygroundEnemies.AddTo(scene, plan.HeroStart);
+        Enemies.PlaygroundRange.AddTo(scene, plan.HeroStart);
         Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 2);
         Traffic.CityStreets.AddTo(plan, turrets: false);
         Vehicles.MinimapHud.AddTo();

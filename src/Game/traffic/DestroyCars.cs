@@ -59,7 +59,11 @@ public sealed class DestroyCars : Behaviour
             return;
         }
         // A shooting enemy only takes a heavy blow and dies by its own rules.
-        if (DirectDamage.Call(gameObject, DirectDamage.ShootingEnemy, DirectDamage.ShootingEnemyDamage, ShootingEnemyRamDamage)) return;
+        if (GetComponent<Enemies.AIBehaviour>() is { } shooter)
+        {
+            shooter.Damage(ShootingEnemyRamDamage);
+            return;
+        }
 
         if (DestroyedObj is not null) Instantiate(DestroyedObj, t.position, t.rotation);
         if (ExpolisionPareticles is not null) Instantiate(ExpolisionPareticles, t.position, t.rotation);

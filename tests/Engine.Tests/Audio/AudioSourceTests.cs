@@ -63,6 +63,24 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_headless_record_lets_go_of_the_sources_of_a_scene_that_unloads()
+    {
+        // Holding them kept every old scene of a long headless run alive: an hour of free mode grew by 60 MB.
+        using var a = new AudioFixture();
+        a.engine.runtime.Scenes.Register("Street", _ => Source("Horn"));
+        a.engine.runtime.Scenes.Register("Quiet", _ => { });
+        a.engine.runtime.Scenes.LoadImmediately("Street");
+        EngineObject.FindObjectOfType<AudioSource>()!.PlayOneShot(Clip("horn", 0.2f));
+        a.Frames(2);
+        Assert.NotNull(Assert.Single(a.backend.events).source);
+
+        a.engine.runtime.Scenes.LoadImmediately("Quiet");
+
+        Assert.Equal([AudioEventKind.Play, AudioEventKind.Stop], a.backend.events.Select(e => e.kind)); // the unload stopped it
+        Assert.All(a.backend.events, e => Assert.Equal(("horn", "Horn", null), (e.clipName, e.objectName, e.source)));
+    }
+
+    [Fact]
     public void PlayOneShot_is_recorded_with_its_source_volume_and_time()
     {
         using var a = new AudioFixture();

@@ -13,6 +13,52 @@ public sealed class TransformTests : IDisposable
     static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
+    // A change above a limb that nothing has looked at since its last change skips walking the limb; whatever is
+    // looked at afterwards (pose, version, change flag) must still show every change, however the reads interleave.
+    [Fact]
+    public void DescendantsSeeEveryChangeAboveThemWhateverWasReadInBetween()
+    {
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        mid.SetParent(root);
+        leaf.SetParent(mid);
+        leaf.localPosition = new Vector3(0, 0, 1);
+
+        var seen = leaf.version;
+        root.position = new Vector3(1, 0, 0);
+        root.position = new Vector3(2, 0, 0);      // the limb is untouched since the first: not walked again
+        Assert.NotEqual(seen, leaf.version);
+        seen = leaf.version;
+        root.position = new Vector3(3, 0, 0);      // the version was read: walked again
+        Assert.NotEqual(seen, leaf.version);
+        Near(new Vector3(3, 0, 1), leaf.position);
+
+        leaf.hasChanged = false;
+        mid.localPosition = new Vector3(0, 1, 0);
+        Assert.True(leaf.hasChanged);
+        leaf.hasChanged = false;
+        root.position = Vector3.Zero;
+        root.position = new Vector3(5, 0, 0);
+        Assert.True(leaf.hasChanged);
+        Near(new Vector3(5, 1, 1), leaf.position);
+
+        // Reading the middle's pose leaves the leaf unread: a change above still reaches the leaf.
+        Near(new Vector3(5, 1, 0), mid.position);
+        seen = leaf.version;
+        root.rotation = Euler(0, 90, 0);
+        Assert.NotEqual(seen, leaf.version);
+        Near(new Vector3(6, 1, 0), leaf.position);
+
+        // A child attached under an unread parent is reached by the next change above.
+        var late = new GameObject("late").transform;
+        late.SetParent(leaf, worldPositionStays: false);
+        seen = late.version;
+        root.position = new Vector3(7, 0, 0);
+        Assert.NotEqual(seen, late.version);
+        Near(new Vector3(8, 1, 0), late.position);
+    }
+
     [Fact]
     public void ChildPoseFollowsAMovedTurnedScaledParent()
     {

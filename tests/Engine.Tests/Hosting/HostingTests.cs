@@ -54,6 +54,9 @@ public sealed class HostingTests : IDisposable
     [InlineData(new[] { "--dump", "" }, "--dump needs a file")]
     [InlineData(new[] { "--screenshot", "" }, "--screenshot needs a file")]
     [InlineData(new[] { "--scene", "" }, "--scene needs a scene name")]
+    [InlineData(new[] { "--render-scale", "49" }, "--render-scale needs a whole number from 50 to 100")]
+    [InlineData(new[] { "--render-scale", "101" }, "--render-scale needs a whole number from 50 to 100")]
+    [InlineData(new[] { "--dynamic-resolution", "yes" }, "--dynamic-resolution takes on or off")]
     public void BadCommandLinesAreRefusedWithAReason(string[] args, string reason)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
@@ -71,6 +74,13 @@ public sealed class HostingTests : IDisposable
         Assert.Equal(7, o.Seed);
         Assert.Equal(3, o.Level);
         Assert.Equal("out.json", o.Dump);
+        Assert.Null(o.RenderScale);
+        Assert.Null(o.DynamicResolution);
+
+        var render = LaunchOptions.Parse(["--render-scale", "75", "--dynamic-resolution", "on"], out _)!;
+        Assert.Equal(75, render.RenderScale);
+        Assert.True(render.DynamicResolution);
+        Assert.False(LaunchOptions.Parse(["--dynamic-resolution", "off"], out _)!.DynamicResolution);
     }
 
     sealed class KeyWatcher : Behaviour

@@ -178,6 +178,27 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(0f, agent.remainingDistance, 3);
     }
 
+    [Theory]
+    [InlineData(0.00005f, 0f)]
+    [InlineData(0.00005f, 0.5f)]
+    [InlineData(0.0008f, 0.5f)]
+    public void An_agent_found_a_hair_from_its_goal_while_walking_arrives_and_stops(float off, float stopping)
+    {
+        // Within a tenth of a millimetre the path was cleared as reached, and then read for the last step.
+        var agent = Walker(new Vector3(-10f, 0f, 12.5f), body: false);
+        agent.stoppingDistance = stopping;
+        agent.destination = new Vector3(-6f, 0f, 12.5f);
+        engine.Frames(20);
+        Assert.True(agent.velocity.Length() > 0.5f && agent.hasPath);
+
+        agent.transform.position = agent.path.corners[^1] + new Vector3(off, 0f, 0f);
+        engine.Frames(5);
+
+        Assert.DoesNotContain(engine.log.Entries, e => e.Level == Diagnostics.LogLevel.Error);
+        Assert.False(agent.hasPath);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+    }
+
     [Fact]
     public void Warp_moves_the_agent_at_once_and_drops_its_path()
     {

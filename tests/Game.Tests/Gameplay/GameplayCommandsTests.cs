@@ -15,15 +15,15 @@ public sealed class GameplayCommandsTests : GameplaySceneTest
     [Fact]
     public void Teleport_puts_the_hero_there_at_rest_and_complete_objective_reports_one()
     {
-        Load(GamePlayScene.Name, mode: 1, level: 2);
+        Load(GamePlayScene.Name, mode: 1, level: 4);
         Hero.GetComponent<Rigidbody>()!.velocity = new Vector3(5f, 0f, 5f);
         Assert.True(DebugCommands.Execute(["teleport", "40", "0.05", "-12.5"]));
         Assert.Equal(new Vector3(40f, 0.05f, -12.5f), Hero.transform.position);
         Assert.Equal(Vector3.Zero, Hero.GetComponent<Rigidbody>()!.velocity);
 
         Assert.True(DebugCommands.Execute(["complete-objective"]));
-        Assert.Equal((1, 2), (GameManager.Instance.Objectives, Controller.FinishCount));
-        Assert.Equal(GamePlayLevels.All[1].Goals[1].Instruction, Controller.Game_Elements!.InstructionText!.text);
+        Assert.Equal((2, 2), (GameManager.Instance.Objectives, Controller.FinishCount));
+        Assert.Equal(GamePlayLevels.All[3].Goals[1].Instruction, Controller.Game_Elements!.InstructionText!.text);
     }
 
     [Fact]

@@ -69,8 +69,8 @@ public sealed class GameplaySceneTests : GameplaySceneTest
     [Fact]
     public void A_goal_reports_once_and_only_for_the_hero()
     {
-        Load(GamePlayScene.Name, mode: 1, level: 2);
-        var first = GamePlayLevels.All[1].Goals[0].Position;
+        Load(GamePlayScene.Name, mode: 1, level: 4);
+        var first = GamePlayLevels.All[3].Goals[0].Position;
 
         // A loose crate rolling through the ring is not the hero.
         var box = new GameObject("Box");
@@ -78,12 +78,12 @@ public sealed class GameplaySceneTests : GameplaySceneTest
         box.AddComponent<BoxCollider>();
         box.AddComponent<Rigidbody>();
         Runtime.RunFrames(10);
-        Assert.Equal(2, GameManager.Instance.Objectives);
+        Assert.Equal(3, GameManager.Instance.Objectives);
 
         StepInto(first);
         StepInto(first + new System.Numerics.Vector3(0f, 0f, 10f));
         StepInto(first);
-        Assert.Equal(1, GameManager.Instance.Objectives);
+        Assert.Equal(2, GameManager.Instance.Objectives);
         Assert.Equal(2, Controller.FinishCount);
     }
 

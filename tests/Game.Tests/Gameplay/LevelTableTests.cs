@@ -15,17 +15,35 @@ public sealed class LevelTableTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void Every_level_has_goals_with_instructions_on_open_ground_inside_the_city(string name)
+    public void Every_level_has_goals_or_a_kill_target_and_enemies_on_open_ground_inside_the_city(string name)
     {
         var plan = CityPlan.Create();
         var table = Table(name);
         Assert.Equal(name == "GamePlay" ? 20 : 15, table.Count);
         foreach (var (level, number) in table.Select((l, i) => (l, i + 1)))
         {
-            Assert.NotEmpty(level.Goals);
+            // A level is won one way: by its goals, or by its kills with no goal to reach.
+            if (level.Kills > 0)
+            {
+                Assert.Empty(level.Goals);
+                Assert.False(string.IsNullOrWhiteSpace(level.KillOrder));
+                Assert.True(level.Enemies.Length >= level.Kills, $"{name} level {number} has fewer enemies than its kill target");
+            }
+            else
+            {
+                Assert.NotEmpty(level.Goals);
+                Assert.NotEmpty(level.Enemies);
+            }
             // The short level mode completes a level at its first report: more goals would never be reached.
-            if (name == "Gameplay1") Assert.Single(level.Goals);
-            var places = level.Goals.Select(g => g.Position).Concat(level.Items.Select(i => i.Position)).Append(level.Spawn);
+            if (name == "Gameplay1" && level.Kills == 0) Assert.Single(level.Goals);
+            foreach (var enemy in level.Enemies)
+            {
+                Assert.True(enemy.Kind == EnemyEntry.EnemyCar || Gearstorm.Game.Content.Enemies.EnemyCommands.Template(enemy.Kind) is not null);
+                Assert.True(Vector2.Distance(new(enemy.Position.X, enemy.Position.Z), new(level.Spawn.X, level.Spawn.Z)) > 20f,
+                    $"{name} level {number}: an enemy at {enemy.Position} stands within reach of the start");
+            }
+            var places = level.Goals.Select(g => g.Position).Concat(level.Items.Select(i => i.Position)).Append(level.Spawn)
+                .Concat(level.Enemies.Select(e => e.Position));
             foreach (var p in places)
             {
                 Assert.True(MathF.Abs(p.X) < CityPlan.HalfExtent - 3f && MathF.Abs(p.Z) < CityPlan.HalfExtent - 3f, $"{name} level {number}: {p} is outside the city");
@@ -44,16 +62,23 @@ public sealed class LevelTableTests
             Assert.All(level.Goals, g => Assert.False(string.IsNullOrWhiteSpace(g.Instruction)));
             Assert.All(level.Items, i => Assert.Equal(ItemEntry.AmmoCrate, i.Kind));
         }
-        // Enough to play with in both scenes.
+        // Enough to play with in both scenes: kill targets with and without a clock, and a boss to fight.
         Assert.Contains(table, l => l.Items.Length > 0);
         Assert.Contains(table, l => l.Rewards.Length > 0);
+        Assert.Contains(table, l => l.Kills > 0 && l.IsTimeBased);
+        Assert.Contains(table, l => l.Kills > 0 && !l.IsTimeBased);
+        Assert.Contains(table, l => l.Kills > 0 && l.Enemies.Any(e => e.Kind == EnemyEntry.Boss));
+        // Fights grow: the second half of the levels holds more enemies than the first.
+        var half = table.Count / 2;
+        Assert.True(table.Skip(half).Sum(l => l.Enemies.Length) > table.Take(half).Sum(l => l.Enemies.Length) * 1.5);
     }
 
     [Theory]
     [MemberData(nameof(Tables))]
     public void Levels_get_harder_farther_routes_and_tighter_countdowns_that_stay_possible(string name)
     {
-        var table = Table(name);
+        // Routes belong to the levels won by their goals.
+        var table = Table(name).Where(l => l.Kills == 0).ToList();
         for (var i = 1; i < table.Count; i++)
             Assert.True(table[i].RouteLength >= table[i - 1].RouteLength, $"{name} level {i + 1} is shorter than level {i}");
 

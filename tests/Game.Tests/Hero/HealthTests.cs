@@ -11,14 +11,11 @@ using Gearstorm.Kits.TouchInput;
 
 namespace Gearstorm.Game.Tests.Hero;
 
-/// <summary>Stands in for the shooting enemy: the hero's hits call its Damage directly, by its type's name.</summary>
-public sealed class AIBehaviour : Behaviour
+/// <summary>Counts the melee damage message "ApplyDamage" on a shooting enemy (which does not answer it itself).</summary>
+public sealed class ApplyDamageProbe : Behaviour
 {
-    public float direct;
     public float applied;
     public int appliedCount;
-
-    public void Damage(float amount) => direct += amount;
 
     public void ApplyDamage(float amount)
     {
@@ -222,7 +219,8 @@ public sealed class HealthTests : GameTest
         var enemy = new GameObject("Soldier") { tag = SendDamage.EnemyTag };
         enemy.transform.position = new Vector3(0f, 0f, 5f);
         enemy.AddComponent<BoxCollider>();
-        var ai = enemy.AddComponent<AIBehaviour>();
+        var ai = enemy.AddComponent<Game.Enemies.AIBehaviour>();
+        var applied = enemy.AddComponent<ApplyDamageProbe>();
         var bystander = new GameObject("Bystander");
         bystander.transform.position = new Vector3(0f, 0f, -5f);
         bystander.AddComponent<BoxCollider>();
@@ -231,15 +229,15 @@ public sealed class HealthTests : GameTest
 
         fistObject.transform.position = enemy.transform.position;
         Frames(3);
-        Assert.Equal(40f, ai.direct);
-        Assert.Equal(1, ai.appliedCount);
-        Assert.Equal(40f, ai.applied);
+        Assert.Equal(ai._health.MaxHealth - 40f, ai._health.CurrentHealth);
+        Assert.Equal(1, applied.appliedCount);
+        Assert.Equal(40f, applied.applied);
         Assert.Equal(1, Audio.PlayCount("hit"));
 
         fistObject.transform.position = bystander.transform.position;
         Frames(3);
         Assert.Empty(probe.hits);
-        Assert.Equal(1, ai.appliedCount);
+        Assert.Equal(1, applied.appliedCount);
         Assert.Equal(1, Audio.PlayCount("hit")); // a hit that lands on no enemy makes no sound
     }
 

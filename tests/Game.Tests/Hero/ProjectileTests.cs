@@ -9,13 +9,10 @@ namespace Gearstorm.Game.Tests.Hero;
 
 public sealed class ProjectileTests : GameTest
 {
-    /// <summary>Stands in for the shooting enemy: the hero's bolts reach it by its type's name.</summary>
-    public class AIBehaviour : Behaviour
+    /// <summary>Counts "RecieveDamage" on a shooting enemy (which does not answer it itself).</summary>
+    public class RecieveProbe : Behaviour
     {
-        public float health = 100f;
         public readonly List<float> messages = new();
-
-        public void Damage(float amount) => health -= amount;
 
         public void RecieveDamage(float amount) => messages.Add(amount);
     }
@@ -102,11 +99,13 @@ public sealed class ProjectileTests : GameTest
     public void A_shooting_enemy_takes_30_directly_besides_the_message()
     {
         var rig = new AimRig(Runtime);
-        var enemy = rig.target.AddComponent<AIBehaviour>();
+        var enemy = rig.target.AddComponent<Game.Enemies.AIBehaviour>();
+        enemy._health.MaxHealth = 100f;
+        var probe = rig.target.AddComponent<RecieveProbe>();
         Fire(rig);
         Runtime.RunFrames(30);
-        Assert.Equal(70f, enemy.health);
-        Assert.Equal([25f], enemy.messages);
+        Assert.Equal(70f, enemy._health.CurrentHealth);
+        Assert.Equal([25f], probe.messages);
         Assert.Equal([25f], rig.probe.received);
     }
 

@@ -124,7 +124,9 @@ sealed partial class Monkey
             .Where(s => s.IsAlive() && s.gameObject.activeInHierarchy && s.IsInteractable() && s.name.Length > 0)
             .ToArray();
         if (widgets.Length == 0) { Key(time); return; }
-        var widget = Any(widgets);
+        // Mostly the ones a player can reach; now and then one under a dialog, which must refuse the click.
+        var reachable = widgets.Where(Reaches).ToArray();
+        var widget = reachable.Length > 0 && rng.NextDouble() < 0.85 ? Any(reachable) : Any(widgets);
         if (rng.NextDouble() < 0.5)
         {
             Add(time, "click", widget.name);
@@ -133,6 +135,13 @@ sealed partial class Monkey
         var rect = widget.rectTransform.GetScreenRect();
         var at = new Vector2(rect.x + rect.width * (float)rng.NextDouble(), rect.y + rect.height * (float)rng.NextDouble());
         Pointer(rt, at, $"mouse down on \"{widget.name}\" at {at}");
+    }
+
+    static bool Reaches(Selectable widget)
+    {
+        var rect = widget.rectTransform.GetScreenRect();
+        var hit = EventSystem.current.Raycast(new Vector2(rect.x + rect.width / 2, rect.y + rect.height / 2));
+        return hit is not null && (hit.gameObject == widget.gameObject || hit.transform.IsChildOf(widget.transform));
     }
 
     // Anywhere on the window: the joystick, the look pad, empty space.

@@ -83,7 +83,10 @@ public sealed class MonkeyTests(ITestOutputHelper output) : GameTest
         {
             runtime?.Dispose();
         }
-        output.WriteLine($"{scene}: {FramesPerScene} frames, {starts} starts, scenes {string.Join(", ", visited)}, {log.Entries.Count(e => e.Level == LogLevel.Warning)} warnings");
+        var warnings = log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToArray();
+        output.WriteLine($"{scene}: {FramesPerScene} frames, {starts} starts, scenes {string.Join(", ", visited)}, {warnings.Length} warnings; the most common:");
+        foreach (var (text, count) in warnings.CountBy(w => w.Length > 70 ? w[..70] : w).OrderByDescending(w => w.Value).Take(4))
+            output.WriteLine($"  {count} x {text}");
         return null;
     }
 

@@ -124,13 +124,6 @@ public sealed class StreetObjectTests : GameTest
 }
 
 
-/// <summary>Stands in for the shooting enemy, which the hero's hits and the car's rams reach by its type's name.</summary>
-public sealed class AIBehaviour : Behaviour
-{
-    public float taken;
-    public void Damage(float amount) => taken += amount;
-}
-
 public sealed class ShootingEnemyRamTests : GameTest
 {
     [Fact]
@@ -146,12 +139,13 @@ public sealed class ShootingEnemyRamTests : GameTest
         var soldier = new GameObject("Soldier");
         soldier.transform.position = new Vector3(0f, 1f, 0f);
         soldier.AddComponent<BoxCollider>().size = new Vector3(0.8f, 2f, 0.8f);
-        var enemy = soldier.AddComponent<AIBehaviour>();
+        var enemy = soldier.AddComponent<Game.Enemies.AIBehaviour>();
+        enemy._health.MaxHealth = 1000f;
         soldier.AddComponent<DestroyCars>();
         Runtime.RunFrames(20);
         player.SetSpeed(75f);
         Runtime.RunFrames(120);
-        Assert.Equal(200f, enemy.taken);
+        Assert.Equal(800f, enemy._health.CurrentHealth);
         Assert.True(soldier.activeSelf);
     }
 }

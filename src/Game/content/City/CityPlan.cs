@@ -382,6 +382,17 @@ public sealed class CityPlan
             var circuit = LoopAround($"patrol {SpawnPoints.Count}", middle, middle, middle, middle, -SidewalkWidth - 6, 8f);
             SpawnPoints.Add(new CitySpawnPoint(position, 45 + 90 * SpawnPoints.Count, circuit));
         }
+        // Then the other inner crossings, so a wave of ten has twenty points to spread over.
+        for (var k = 1; k < BlocksPerSide; k++)
+            for (var m = 1; m < BlocksPerSide; m++)
+            {
+                if ((k + m) % 2 == 0) continue;
+                var position = new Vector3(StreetCenter(k), 0, StreetCenter(m));
+                var column = Math.Clamp(k, 0, BlocksPerSide - 1);
+                var row = Math.Clamp(m - 1, 0, BlocksPerSide - 1);
+                var circuit = LoopAround($"patrol {SpawnPoints.Count}", column, row, column, row, StreetWidth / 2, 10f);
+                SpawnPoints.Add(new CitySpawnPoint(position, (k * 90 + m * 45 + 180) % 360, circuit));
+            }
     }
 
     /// <summary>A small seeded generator of the plan's own, so the layout never depends on other randomness.</summary>

@@ -15,14 +15,18 @@ public static class BruteAnimation
     public const string Idle = "Idle", Walk = "Walk", Special = "Special", Hit = "Hit", Dead = "Dead";
 
     static readonly Lazy<AnimatorController>[] controllers = [new(() => Create(BruteKind.Brute)), new(() => Create(BruteKind.Boss))];
+    static readonly Lazy<AnimatorController> gunner = new(() => Create(BruteKind.Brute, ShooterAnimation.GunnerShots(), "Gunner"));
+
+    /// <summary>The gunner's controller: the brute's, with aimed shots for its attacks.</summary>
+    public static AnimatorController Gunner => gunner.Value;
 
     /// <summary>The controller of a kind, made once and shared by every brute of that kind.</summary>
     public static AnimatorController Controller(BruteKind kind) => controllers[(int)kind].Value;
 
-    static AnimatorController Create(BruteKind kind)
+    static AnimatorController Create(BruteKind kind, AnimationClip[]? attackClips = null, string? name = null)
     {
         var clips = BruteClips.For(kind);
-        var c = new AnimatorController(kind.ToString());
+        var c = new AnimatorController(name ?? kind.ToString());
         c.AddParameter(Forward, AnimatorControllerParameterType.Float);
         c.AddParameter(WalkPace, AnimatorControllerParameterType.Float, 1f);
         c.AddParameter(BaseBehaviour.AttackNumberParameter, AnimatorControllerParameterType.Int);
@@ -41,7 +45,7 @@ public static class BruteAnimation
         Back(hit, idle, 0.2f);
         Back(special, idle, 0.25f);
 
-        AnimationClip[] attacks = [clips.attack1, clips.attack2, clips.attack3];
+        var attacks = attackClips ?? [clips.attack1, clips.attack2, clips.attack3];
         for (var i = 0; i < attacks.Length; i++)
         {
             var attack = layer.AddState(attacks[i].name, attacks[i]);

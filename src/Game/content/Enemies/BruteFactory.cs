@@ -44,7 +44,10 @@ public static class BruteFactory
     public static Tuning For(BruteKind kind) => kind == BruteKind.Boss ? BossTuning : BruteTuning;
 
     /// <summary>A new brute of <paramref name="kind"/> standing at the origin facing +Z.</summary>
-    public static GameObject Build(BruteKind kind)
+    public static GameObject Build(BruteKind kind) => Build(kind, gunner: false);
+
+    /// <summary>A brute, or with <paramref name="gunner"/> the shooting kind: its machine a <see cref="ShootingBehaviour"/>, its attacks aimed shots.</summary>
+    internal static GameObject Build(BruteKind kind, bool gunner)
     {
         var tune = For(kind);
         var scale = BruteModel.Scale(kind);
@@ -64,7 +67,7 @@ public static class BruteFactory
 
         var anim = go.AddComponent<Animator>();
         anim.avatar = BruteAnimation.Avatar;
-        anim.runtimeAnimatorController = BruteAnimation.Controller(kind);
+        anim.runtimeAnimatorController = gunner ? BruteAnimation.Gunner : BruteAnimation.Controller(kind);
         anim.applyRootMotion = false;
 
         var agent = go.AddComponent<NavMeshAgent>();
@@ -101,7 +104,7 @@ public static class BruteFactory
         steps.LeftFootClip = SoundBank.HeavyStep;
 
         // ---- the machine ----
-        var enemy = go.AddComponent<BaseBehaviour>();
+        var enemy = gunner ? go.AddComponent<ShootingBehaviour>() : go.AddComponent<BaseBehaviour>();
         go.AddComponent<Kits.Minimap.MinimapItem>().icon = Kits.Minimap.MinimapIcon.Enemy;
         enemy.UpdateDelay = 0.2f;
         enemy.EnemyLayerMask = 1 << HeroLayer;
@@ -122,11 +125,12 @@ public static class BruteFactory
         enemy.DeadState = BruteAnimation.Dead;
         enemy.SpecialState = BruteAnimation.Special;
         enemy.HitState = BruteAnimation.Hit;
+        var clips = gunner ? ShooterAnimation.GunnerShots() : [BruteClips.For(kind).attack1, BruteClips.For(kind).attack2, BruteClips.For(kind).attack3];
         enemy.BaseAttackAnimationOverrideController =
         [
-            new(BaseBehaviour.AnimationNameAttack.Attack1, ColliderType.RightHand, BruteClips.For(kind).attack1, tune.Damage[0]),
-            new(BaseBehaviour.AnimationNameAttack.Attack2, ColliderType.RightHand, BruteClips.For(kind).attack2, tune.Damage[1]),
-            new(BaseBehaviour.AnimationNameAttack.Attack3, ColliderType.LeftHand, BruteClips.For(kind).attack3, tune.Damage[2]),
+            new(BaseBehaviour.AnimationNameAttack.Attack1, ColliderType.RightHand, clips[0], tune.Damage[0]),
+            new(BaseBehaviour.AnimationNameAttack.Attack2, ColliderType.RightHand, clips[1], tune.Damage[1]),
+            new(BaseBehaviour.AnimationNameAttack.Attack3, ColliderType.LeftHand, clips[2], tune.Damage[2]),
         ];
         enemy.StateConditions =
         [

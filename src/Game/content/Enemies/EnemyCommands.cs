@@ -6,13 +6,14 @@ using Gearstorm.Engine.Hosting;
 using Gearstorm.Game.Content.Hero;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Session;
+using Gearstorm.Game.Traffic;
 
 namespace Gearstorm.Game.Content.Enemies;
 
 /// <summary>
-/// The enemy debug commands: "spawn-enemy KIND X Y Z" places an enemy of a known kind (brute, boss; later
-/// kinds register theirs) and "kill-enemies [N]" sends the N nearest living enemies "RecieveDamage" with all
-/// their health, so they die by the real death.
+/// The enemy debug commands: "spawn-enemy KIND X Y Z" places an enemy of a known kind (brute, boss and the
+/// shooters; the soldiers and drones walk or fly a loop round where they are placed) and "kill-enemies [N]" sends
+/// the N nearest living enemies their whole health as damage (and wrecks enemy cars), so they die by the real death.
 /// </summary>
 public static class EnemyCommands
 {
@@ -20,10 +21,19 @@ public static class EnemyCommands
     {
         ["brute"] = BruteFactory.Brute,
         ["boss"] = BruteFactory.Boss,
+        ["gunner"] = ShooterFactory.Template(ShooterKind.Gunner),
+        ["soldier"] = ShooterFactory.Template(ShooterKind.Soldier),
+        ["laser"] = ShooterFactory.Template(ShooterKind.Laser),
+        ["emplacement"] = ShooterFactory.Template(ShooterKind.Emplacement),
+        ["drone"] = ShooterFactory.Template(ShooterKind.Drone),
+        ["kamikaze"] = ShooterFactory.Template(ShooterKind.Kamikaze),
     };
 
     /// <summary>The kinds "spawn-enemy" knows, in the order they were added.</summary>
     public static IReadOnlyCollection<string> Kinds => kinds.Keys;
+
+    /// <summary>The template of <paramref name="kind"/> (any case), or null when there is none.</summary>
+    public static Prefab? Template(string kind) => kinds.TryGetValue(kind, out var template) ? template : null;
 
     /// <summary>Makes another kind known to "spawn-enemy".</summary>
     public static void AddKind(string kind, Prefab template)
@@ -69,17 +79,27 @@ public static class EnemyCommands
         return EngineObject.Instantiate(template, at, rotation);
     }
 
-    /// <summary>Kills the <paramref name="count"/> living enemies nearest the hero (or the origin); returns how many.</summary>
+    /// <summary>Kills the <paramref name="count"/> living enemies nearest the hero (or the origin), enemy cars among them; returns how many.</summary>
     public static int Kill(int count)
     {
         var hero = GameObject.FindWithTag(HeroFactory.HeroTag);
         var from = hero.IsAlive() ? hero!.transform.position : Vector3.Zero;
-        var living = new List<BaseBehaviour>();
+        var living = new List<GameObject>();
         foreach (var e in EngineObject.FindObjectsOfType<BaseBehaviour>())
-            if (!e.isDead && e.Health > 0f) living.Add(e);
+            if (!e.isDead && e.Health > 0f) living.Add(e.gameObject);
+        foreach (var e in EngineObject.FindObjectsOfType<AIBehaviour>())
+            if (e._health.isAlive) living.Add(e.gameObject);
+        foreach (var car in EngineObject.FindObjectsOfType<EnemyCarHealth>())
+            if (!car.once) living.Add(car.gameObject);
         living.Sort((a, b) => Vector3.DistanceSquared(a.transform.position, from).CompareTo(Vector3.DistanceSquared(b.transform.position, from)));
         var n = Math.Min(count, living.Count);
-        for (var i = 0; i < n; i++) living[i].gameObject.SendMessage(MessageNames.RecieveDamage, living[i].Health);
+        for (var i = 0; i < n; i++)
+        {
+            // Each by its own death: a brute's health, a shooter's, an enemy car's wreck.
+            if (living[i].GetComponent<BaseBehaviour>() is { } enemy) living[i].SendMessage(MessageNames.RecieveDamage, enemy.Health);
+            else if (living[i].GetComponent<AIBehaviour>() is { } shooter) living[i].SendMessage(MessageNames.Damage, MathF.Max(shooter._health.CurrentHealth, 1f));
+            else if (living[i].GetComponent<EnemyCarHealth>() is { } car) car.RecieveDamage(MathF.Max(car.Health, 1f));
+        }
         return n;
     }
 

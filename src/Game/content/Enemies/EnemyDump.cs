@@ -38,8 +38,9 @@ public static class EnemyDump
             writer.WriteEndObject();
         }
         writer.WriteEndArray();
+        ShooterDump.Write(writer);
         writer.WriteEndObject();
     }
 
-    static string Kind(BaseBehaviour e) => e.Boss ? "boss" : e.GetType() == typeof(BaseBehaviour) ? "brute" : e.GetType().Name;
+    static string Kind(BaseBehaviour e) => e.Boss ? "boss" : e.GetType() == typeof(BaseBehaviour) ? "brute" : e is ShootingBehaviour ? "gunner" : e.GetType().Name;
 }

@@ -21,17 +21,15 @@ public static class GamePlayLevels
             Items: [Crate(3, -13)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
-        // 2: 100 m, 2.55 x the running time
+            Enemies: [Brute(12, -31)]),
+        // 2: defeat 5, no countdown
         new(Spawn: Plaza, SpawnYaw: 235f,
-            Goals: [
-                Goal(-31, -31, "Head to the crossing of 3rd Street and C Avenue"),
-                Goal(-31, 31, "Finish at the crossing of 3rd Street and D Avenue"),
-            ],
+            Goals: [],
             Items: [],
-            Minutes: 1, Seconds: 25,
+            Minutes: 0, Seconds: 0,
             Rewards: [Band(50, 100, 100), Band(0, 49, 50)],
-            Enemies: []),
+            Enemies: [Brute(11, -31), Brute(-19, -31), Brute(-31, -4), Brute(31, -4), Brute(-31, -19), Brute(31, -19)],
+            Kills: 5, KillOrder: "Defeat 5 brutes on the streets round the plaza"),
         // 3: 140 m, no countdown; the last goal is on the roof behind the striped billboard
         new(Spawn: Plaza, SpawnYaw: 38f,
             Goals: [
@@ -42,7 +40,7 @@ public static class GamePlayLevels
             Items: [Crate(-4, -20)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(31, 43), Brute(-43, 31)]),
         // 4: 153 m, 2.45 x the running time
         new(Spawn: Plaza, SpawnYaw: 0f,
             Goals: [
@@ -53,7 +51,7 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 2, Seconds: 5,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(12, 31), Brute(-67, 71)]),
         // 5: 169 m, no countdown; the last goal is on a roof reached by the web
         new(Spawn: Street(31, -31), SpawnYaw: 90f,
             Goals: [
@@ -64,7 +62,7 @@ public static class GamePlayLevels
             Items: [Crate(3, -13)],
             Minutes: 0, Seconds: 0,
             Rewards: [Band(100, 100, 25)],
-            Enemies: []),
+            Enemies: [Brute(93, -19), Brute(81, 31)]),
         // 6: 239 m, 2.32 x the running time
         new(Spawn: Plaza, SpawnYaw: 180f,
             Goals: [
@@ -75,19 +73,15 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 3, Seconds: 5,
             Rewards: [Band(60, 100, 150), Band(20, 59, 75)],
-            Enemies: []),
-        // 7: 262 m, no countdown
+            Enemies: [Brute(12, -93), Brute(-105, -93), Brute(-93, -19)]),
+        // 7: defeat 8, no countdown
         new(Spawn: Plaza, SpawnYaw: 38f,
-            Goals: [
-                Goal(31, 31, "Head to the crossing of 4th Street and D Avenue"),
-                Goal(93, 93, "Now run to the crossing of 5th Street and E Avenue"),
-                Goal(155, 93, "Now run to the crossing of 6th Street and E Avenue"),
-                Goal(155, 31, "Finish at the crossing of 6th Street and D Avenue"),
-            ],
+            Goals: [],
             Items: [Crate(-31, -60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(11, -31), Brute(-19, -31), Brute(-31, -4), Brute(31, -4), Brute(-31, -19), Brute(31, -19), Brute(26, -31), Brute(-31, 11), Brute(31, 11)],
+            Kills: 8, KillOrder: "Defeat 8 brutes patrolling round the plaza"),
         // 8: 275 m, 2.18 x the running time
         new(Spawn: Plaza, SpawnYaw: 235f,
             Goals: [
@@ -99,7 +93,7 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 3, Seconds: 20,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(-31, -19), Brute(-105, -93), Brute(-155, -143)]),
         // 9: 279 m, no countdown
         new(Spawn: Street(-31, 0), SpawnYaw: 270f,
             Goals: [
@@ -111,19 +105,15 @@ public static class GamePlayLevels
             Items: [Crate(31, -60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
-        // 10: 310 m, 2.03 x the running time
+            Enemies: [Brute(-93, 12), Brute(-155, -12), Brute(-155, -81), Brute(-105, -93)]),
+        // 10: defeat 8 within 4:00
         new(Spawn: Street(93, -31), SpawnYaw: 90f,
-            Goals: [
-                Goal(155, -31, "Head to the crossing of 6th Street and C Avenue"),
-                Goal(155, -155, "Now run to the crossing of 6th Street and A Avenue"),
-                Goal(93, -155, "Now run to the crossing of 5th Street and A Avenue"),
-                Goal(31, -155, "Finish at the crossing of 4th Street and A Avenue"),
-            ],
+            Goals: [],
             Items: [],
-            Minutes: 3, Seconds: 30,
+            Minutes: 4, Seconds: 0,
             Rewards: [Band(60, 100, 200), Band(20, 59, 100)],
-            Enemies: []),
+            Enemies: [Brute(93, -4), Brute(93, -64), Brute(56, -31), Brute(93, 11), Brute(93, -79), Brute(41, -31), Brute(93, 26), Brute(86, -93), Brute(101, -93)],
+            Kills: 8, KillOrder: "Defeat 8 brutes round 5th Street before the clock runs out"),
         // 11: 331 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 0f,
             Goals: [
@@ -135,19 +125,15 @@ public static class GamePlayLevels
             Items: [Crate(-60, -31)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
-        // 12: 354 m, 1.91 x the running time
+            Enemies: [Brute(12, 93), Brute(-67, 71), Brute(-93, 143), Brute(-43, 155)]),
+        // 12: defeat 5, no countdown
         new(Spawn: Street(31, -31), SpawnYaw: 135f,
-            Goals: [
-                Goal(93, -93, "Head to the crossing of 5th Street and B Avenue"),
-                Goal(62, -62, "Now run to the middle of the east park"),
-                Goal(155, -93, "Now run to the crossing of 6th Street and B Avenue"),
-                Goal(155, 31, "Finish at the crossing of 6th Street and D Avenue"),
-            ],
+            Goals: [],
             Items: [],
-            Minutes: 3, Seconds: 45,
+            Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(56, -31), Brute(31, -4), Brute(31, -64), Brute(-4, -31), Boss(71, -31)],
+            Kills: 5, KillOrder: "Defeat the boss and its 4 brutes round 4th Street"),
         // 13: 381 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 0f,
             Goals: [
@@ -159,7 +145,7 @@ public static class GamePlayLevels
             Items: [Crate(60, 31)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(12, 155), Brute(81, 155), Brute(155, 143), Brute(143, 93), Brute(22, 155)]),
         // 14: 387 m, 1.78 x the running time
         new(Spawn: Street(-31, 31), SpawnYaw: 315f,
             Goals: [
@@ -171,19 +157,15 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 3, Seconds: 50,
             Rewards: [Band(50, 100, 250), Band(0, 49, 100)],
-            Enemies: []),
-        // 15: 417 m, no countdown
+            Enemies: [Brute(-93, 105), Brute(-143, 155), Brute(-31, 143), Brute(19, 93), Brute(-93, 115)]),
+        // 15: defeat 15 within 6:00
         new(Spawn: Plaza, SpawnYaw: 84f,
-            Goals: [
-                Goal(93, 0, "Head to 5th Street between C and D Avenue"),
-                Goal(155, -93, "Now run to the crossing of 6th Street and B Avenue"),
-                Goal(93, -155, "Now run to the crossing of 5th Street and A Avenue"),
-                Goal(-31, -155, "Finish at the crossing of 3rd Street and A Avenue"),
-            ],
+            Goals: [],
             Items: [Crate(0, -93)],
-            Minutes: 0, Seconds: 0,
+            Minutes: 6, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(11, -31), Brute(-19, -31), Brute(-31, -4), Brute(31, -4), Brute(-31, -19), Brute(31, -19), Brute(26, -31), Brute(-31, 11), Brute(31, 11), Brute(-31, -34), Brute(-4, 31), Brute(11, 31), Brute(-19, 31), Brute(41, -31), Brute(-31, 26), Brute(31, 26)],
+            Kills: 15, KillOrder: "Defeat 15 brutes across the middle of the city before the clock runs out"),
         // 16: 525 m, 1.63 x the running time
         new(Spawn: Plaza, SpawnYaw: 180f,
             Goals: [
@@ -195,7 +177,7 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 4, Seconds: 45,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(12, -155), Brute(-143, -155), Brute(-155, 12), Brute(-105, 31), Brute(22, -155), Boss(-133, -155), EnemyCar(-93, -155)]),
         // 17: 633 m, no countdown
         new(Spawn: Street(31, 31), SpawnYaw: 45f,
             Goals: [
@@ -207,18 +189,18 @@ public static class GamePlayLevels
             Items: [Crate(-93, 60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
-        // 18: 692 m, 1.50 x the running time
+            Enemies: [Brute(155, 143), Brute(-67, 71), Brute(-155, 105), Brute(-143, -31), Brute(155, 133), Brute(-67, 53)]),
+        // 18: 692 m, 1.50 x the running time; a drive, with enemy cars on the patrol circuits along it
         new(Spawn: Street(-93, -31), SpawnYaw: 90f,
             Goals: [
-                Goal(93, -31, "Head to the crossing of 5th Street and C Avenue"),
+                Goal(93, -31, "Press CAR (T) and drive east to the crossing of 5th Street and C Avenue: enemy cars patrol the whole way"),
                 Goal(155, 155, "Now run to the crossing of 6th Street and F Avenue"),
                 Goal(-155, 155, "Finish at the crossing of 1st Street and F Avenue"),
             ],
             Items: [],
             Minutes: 5, Seconds: 45,
             Rewards: [Band(50, 100, 300), Band(0, 49, 150)],
-            Enemies: []),
+            Enemies: [Brute(93, -19), Brute(143, 155), Brute(-155, 143), Brute(71, -31), EnemyCar(0, -31), EnemyCar(93, 62), EnemyCar(155, 93), EnemyCar(93, 155), EnemyCar(0, 155), EnemyCar(-93, 155)]),
         // 19: 733 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 284f,
             Goals: [
@@ -231,7 +213,7 @@ public static class GamePlayLevels
             Items: [Crate(93, 60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(-155, 43), Brute(-143, 155), Brute(31, 143), Brute(143, 93), Brute(155, -19), Brute(-133, 31), Brute(-155, 133), EnemyCar(-155, 93), EnemyCar(93, 155)]),
         // 20: 1341 m, 1.35 x the running time
         new(Spawn: Plaza, SpawnYaw: 133f,
             Goals: [
@@ -244,6 +226,6 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 10, Seconds: 5,
             Rewards: [Band(40, 100, 500), Band(0, 39, 200)],
-            Enemies: []),
+            Enemies: [Brute(155, -143), Brute(-143, -155), Brute(-155, 143), Brute(143, 155), Brute(12, 31), Brute(133, -155), Brute(-155, -133), Brute(-133, 155), Boss(155, 133), Boss(-22, 31), EnemyCar(0, -155), EnemyCar(-155, 0), EnemyCar(0, 155)]),
     ];
 }

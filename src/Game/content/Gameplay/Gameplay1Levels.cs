@@ -20,7 +20,7 @@ public static class Gameplay1Levels
             Items: [Crate(3, -13)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(12, -31)]),
         // 2: 32 m, 2.79 x the running time
         new(Spawn: Plaza, SpawnYaw: 74f,
             Goals: [
@@ -29,16 +29,15 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 0, Seconds: 30,
             Rewards: [Band(50, 100, 50), Band(0, 49, 25)],
-            Enemies: []),
-        // 3: 51 m, no countdown
+            Enemies: [Brute(31, 12)]),
+        // 3: defeat 5, no countdown
         new(Spawn: Plaza, SpawnYaw: 322f,
-            Goals: [
-                Goal(-31, 31, "Reach the crossing of 3rd Street and D Avenue"),
-            ],
+            Goals: [],
             Items: [],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(11, -31), Brute(-19, -31), Brute(-31, -4), Brute(31, -4), Brute(-31, -19), Brute(31, -19)],
+            Kills: 5, KillOrder: "Defeat 5 brutes on the streets round the plaza"),
         // 4: 82 m, 2.39 x the running time
         new(Spawn: Plaza, SpawnYaw: 131f,
             Goals: [
@@ -47,7 +46,7 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 1, Seconds: 5,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(72, -62), Brute(57, -53)]),
         // 5: 94 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 319f,
             Goals: [
@@ -56,16 +55,15 @@ public static class Gameplay1Levels
             Items: [Crate(-20, -31)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
-        // 6: 96 m, 2.20 x the running time
+            Enemies: [Brute(-52, 62), Brute(-67, 71)]),
+        // 6: defeat 8 within 3:00
         new(Spawn: Plaza, SpawnYaw: 257f,
-            Goals: [
-                Goal(-93, -31, "Reach the crossing of 2nd Street and C Avenue"),
-            ],
+            Goals: [],
             Items: [],
-            Minutes: 1, Seconds: 10,
+            Minutes: 3, Seconds: 0,
             Rewards: [Band(50, 100, 75), Band(0, 49, 40)],
-            Enemies: []),
+            Enemies: [Brute(11, -31), Brute(-19, -31), Brute(-31, -4), Brute(31, -4), Brute(-31, -19), Brute(31, -19), Brute(26, -31), Brute(-31, 11), Brute(31, 11)],
+            Kills: 8, KillOrder: "Defeat 8 brutes round the plaza before the clock runs out"),
         // 7: 101 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 67f,
             Goals: [
@@ -74,7 +72,7 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(93, 43), Brute(71, 31), Brute(93, 63)]),
         // 8: 125 m, 2.03 x the running time
         new(Spawn: Plaza, SpawnYaw: 132f,
             Goals: [
@@ -83,16 +81,15 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 1, Seconds: 25,
             Rewards: [],
-            Enemies: []),
-        // 9: 138 m, no countdown
+            Enemies: [Brute(93, -81), Brute(71, -93), Brute(93, -61)]),
+        // 9: defeat 4, no countdown
         new(Spawn: Plaza, SpawnYaw: 318f,
-            Goals: [
-                Goal(-93, 93, "Reach the crossing of 2nd Street and E Avenue"),
-            ],
+            Goals: [],
             Items: [Crate(31, 60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(11, -31), Brute(-19, -31), Brute(-31, -4), Boss(31, -4)],
+            Kills: 4, KillOrder: "Defeat the boss and its 3 brutes round the plaza"),
         // 10: 155 m, 1.84 x the running time
         new(Spawn: Plaza, SpawnYaw: 87f,
             Goals: [
@@ -101,7 +98,7 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 1, Seconds: 35,
             Rewards: [Band(50, 100, 100), Band(0, 49, 50)],
-            Enemies: []),
+            Enemies: [Brute(155, 12), Brute(155, -22), Brute(155, 32), Brute(155, -42)]),
         // 11: 160 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 284f,
             Goals: [
@@ -110,16 +107,15 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
-        // 12: 213 m, 1.62 x the running time
+            Enemies: [Brute(-155, 43), Brute(-133, 31), Brute(-155, 63), Brute(-113, 31)]),
+        // 12: defeat 10 within 4:00
         new(Spawn: Plaza, SpawnYaw: 133f,
-            Goals: [
-                Goal(155, -155, "Reach the crossing of 6th Street and A Avenue"),
-            ],
+            Goals: [],
             Items: [],
-            Minutes: 1, Seconds: 55,
+            Minutes: 4, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(11, -31), Brute(-19, -31), Brute(-31, -4), Brute(31, -4), Brute(-31, -19), Brute(31, -19), Brute(26, -31), Brute(-31, 11), Brute(31, 11), Brute(-31, -34), Brute(-4, 31)],
+            Kills: 10, KillOrder: "Defeat 10 brutes round the plaza before the clock runs out"),
         // 13: 213 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 227f,
             Goals: [
@@ -128,7 +124,7 @@ public static class Gameplay1Levels
             Items: [Crate(-93, 60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(-155, -143), Brute(-133, -155), Brute(-155, -123), Brute(-113, -155), Brute(-155, -103), EnemyCar(-93, -93)]),
         // 14: 226 m, 1.46 x the running time
         new(Spawn: Plaza, SpawnYaw: 317f,
             Goals: [
@@ -137,15 +133,14 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 1, Seconds: 50,
             Rewards: [Band(50, 100, 150), Band(0, 49, 75)],
-            Enemies: []),
-        // 15: 226 m, no countdown
+            Enemies: [Brute(-155, 143), Brute(-133, 155), Brute(-155, 123), Brute(-113, 155), Brute(-155, 103), Boss(-93, 155), EnemyCar(-93, 93)]),
+        // 15: defeat 15, no countdown
         new(Spawn: Plaza, SpawnYaw: 43f,
-            Goals: [
-                Goal(155, 155, "Reach the crossing of 6th Street and F Avenue"),
-            ],
+            Goals: [],
             Items: [],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: []),
+            Enemies: [Brute(11, -31), Brute(-19, -31), Brute(-31, -4), Brute(31, -4), Brute(-31, -19), Brute(31, -19), Brute(26, -31), Brute(-31, 11), Brute(31, 11), Brute(-31, -34), Brute(-4, 31), Brute(11, 31), Brute(-19, 31), Boss(41, -31), Boss(-31, 26)],
+            Kills: 15, KillOrder: "Defeat both bosses and 13 brutes round the plaza"),
     ];
 }

@@ -63,15 +63,14 @@ public static class GameplaySceneBuilder
         var hero = HeroFactory.Build(plan.HeroStart);
         foreach (var part in new[] { hero.hero, hero.camera, hero.controls?.canvas.gameObject, hero.hud?.gameObject })
             part?.transform.SetParent(project.transform, true);
-        // No level has a kill objective yet (0 each), so the manager only counts.
-        var arena = Vehicles.HeroTransformation.AddTo(hero, project.transform).manager;
-        if (arena.LevelKillsCount.Length < table.Count) arena.LevelKillsCount = new int[table.Count];
+        var transformation = Vehicles.HeroTransformation.AddTo(hero, project.transform);
         Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 0, project.transform);
         Traffic.CityStreets.AddTo(plan, turrets: Session.SettingsKeys.Get(Session.SettingsKeys.Mode) == 0, project.transform);
         Vehicles.MinimapHud.AddTo(project.transform);
 
         var sounds = GameplaySounds.Build(project.transform);
         var ui = GameplayInterface.Build(project.transform);
+        Enemies.ArenaFights.AddTo(scene, transformation.manager, ui, table);
 
         // ---- level controller ----
         var controller = holder.AddComponent<Vela_GameController>();
@@ -129,19 +128,38 @@ public static class GameplaySceneBuilder
         foreach (var b in ui.MainMenuButtons) b.onClick.AddListener(controller.MainMenu);
     }
 
-    /// <summary>The intro text of every level of <paramref name="table"/>: what the level asks, then where to go first.</summary>
+    /// <summary>The intro text of every level of <paramref name="table"/>: what the level asks (its goals or its kills), then where to go first.</summary>
     public static string[] Instructions(IReadOnlyList<LevelEntry> table)
     {
         var texts = new string[table.Count];
         for (var i = 0; i < table.Count; i++)
         {
             var spec = table[i];
-            var goals = spec.Goals.Length == 1 ? "the glowing ring" : $"all {spec.Goals.Length} glowing rings in turn";
             var clock = spec.IsTimeBased ? $" within {spec.Minutes:00}:{spec.Seconds:00}" : "";
+            if (spec.Kills > 0)
+            {
+                texts[i] = $"Level {i + 1}: {spec.KillOrder}{clock}. Every kill counts.";
+                continue;
+            }
+            var goals = spec.Goals.Length == 1 ? "the glowing ring" : $"all {spec.Goals.Length} glowing rings in turn";
             var first = spec.Goals.Length > 0 ? " " + spec.Goals[0].Instruction + " first." : "";
-            texts[i] = $"Level {i + 1}: reach {goals}{clock}.{first}";
+            var foes = Foes(spec.Enemies);
+            texts[i] = $"Level {i + 1}: reach {goals}{clock}.{first}{foes}";
         }
         return texts;
+    }
+
+    // " Brutes, a boss and enemy cars stand in the way." for what a level puts on its route.
+    static string Foes(EnemyEntry[] enemies)
+    {
+        var names = new List<string>(3);
+        if (enemies.Any(e => e.Kind == EnemyEntry.Brute)) names.Add("brutes");
+        var bosses = enemies.Count(e => e.Kind == EnemyEntry.Boss);
+        if (bosses > 0) names.Add(bosses == 1 ? "a boss" : "bosses");
+        if (enemies.Any(e => e.Kind == EnemyEntry.EnemyCar)) names.Add("enemy cars");
+        if (names.Count == 0) return "";
+        var list = names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1];
+        return " " + char.ToUpperInvariant(list[0]) + list[1..] + " stand in the way.";
     }
 
     // A camera sweeping in over the city to the plaza, with a sting; off until the intro runs it.

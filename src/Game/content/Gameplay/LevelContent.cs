@@ -59,9 +59,41 @@ public static class LevelContent
             });
         }
 
-        // Enemies and kill targets are placed by the enemy code from spec.Enemies once it exists.
+        if (spec.Kills > 0)
+        {
+            if (spec.Goals.Length > 0) throw new ArgumentException($"Level {number} has both goals and a kill target; a level is won by one of them");
+            // The kill objective has no place: the arena manager reports it done at the target's kill.
+            level.Objectives.Add(new Objectives_Info { Instruction = spec.KillOrder });
+        }
+
+        // The enemies are made when their level is shown: the scene holds every level, and plays one.
+        var enemies = root.AddComponent<LevelEnemies>();
+        enemies.Templates = new Prefab[spec.Enemies.Length];
+        enemies.Places = spec.Enemies;
+        for (var i = 0; i < spec.Enemies.Length; i++)
+        {
+            var kind = spec.Enemies[i].Kind;
+            enemies.Templates[i] = (kind == EnemyEntry.EnemyCar ? Enemies.EnemyCars.Template : Enemies.EnemyCommands.Template(kind))
+                ?? throw new ArgumentException($"Level {number} places an enemy of kind \"{kind}\", which the game does not have");
+        }
         root.SetActive(false);
         return level;
+    }
+
+    /// <summary>Places a level's enemies under its object the first time the level is shown.</summary>
+    public sealed class LevelEnemies : Behaviour
+    {
+        public Prefab[] Templates = [];
+        public EnemyEntry[] Places = [];
+
+        protected override void Awake()
+        {
+            for (var i = 0; i < Templates.Length && i < Places.Length; i++)
+            {
+                var at = Places[i];
+                Instantiate(Templates[i], at.Position, M.Euler(0f, at.Yaw, 0f), transform).name = $"{Templates[i].name} {i + 1}";
+            }
+        }
     }
 
     // Items wait at the level's origin until the level start moves them to their spot.

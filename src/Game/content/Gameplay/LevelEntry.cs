@@ -4,11 +4,12 @@ namespace Gearstorm.Game.Content.Gameplay;
 
 /// <summary>
 /// One level as the tables write it: where the hero starts, the goals in order, what lies ready, the countdown
-/// (0:00 for none), the reward bands and the enemies.
+/// (0:00 for none), the reward bands, the enemies, and the kill target: a level with one has no goals, its one
+/// objective is the order <paramref name="KillOrder"/>, done at the <paramref name="Kills"/>th kill.
 /// </summary>
 public sealed record LevelEntry(
     Vector3 Spawn, float SpawnYaw, GoalEntry[] Goals, ItemEntry[] Items,
-    int Minutes, int Seconds, RewardBandEntry[] Rewards, EnemyEntry[] Enemies)
+    int Minutes, int Seconds, RewardBandEntry[] Rewards, EnemyEntry[] Enemies, int Kills = 0, string KillOrder = "")
 {
     /// <summary>Whether the level has a countdown.</summary>
     public bool IsTimeBased => Minutes * 60 + Seconds > 0;

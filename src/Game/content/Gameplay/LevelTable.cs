@@ -5,7 +5,7 @@ namespace Gearstorm.Game.Content.Gameplay;
 
 /// <summary>
 /// The words the level tables are written in: places by their ground coordinates (x east, z north, metres;
-/// streets run along ±31, ±93 and ±155), goals, crates and reward bands. Heights come from the city: the
+/// streets run along ±31, ±93 and ±155), goals, crates, enemies and reward bands. Heights come from the city: the
 /// road at 0, blocks (plaza, parks, sidewalks) on the curb.
 /// </summary>
 public static class LevelTable
@@ -43,6 +43,15 @@ public static class LevelTable
 
     /// <summary>An ammunition crate at (x, z).</summary>
     public static ItemEntry Crate(float x, float z) => new(ItemEntry.AmmoCrate, Ground(x, z));
+
+    /// <summary>A brute on the ground at (x, z).</summary>
+    public static EnemyEntry Brute(float x, float z) => new(EnemyEntry.Brute, Ground(x, z));
+
+    /// <summary>An enemy car on the patrol circuit nearest (x, z).</summary>
+    public static EnemyEntry EnemyCar(float x, float z) => new(EnemyEntry.EnemyCar, Ground(x, z));
+
+    /// <summary>A boss on the ground at (x, z).</summary>
+    public static EnemyEntry Boss(float x, float z) => new(EnemyEntry.Boss, Ground(x, z));
 
     /// <summary>A reward band of <paramref name="coins"/> for min..max percent of the time left.</summary>
     public static RewardBandEntry Band(int min, int max, int coins) => new(min, max, coins);

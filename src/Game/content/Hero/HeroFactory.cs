@@ -81,6 +81,7 @@ public static class HeroFactory
         var animator = RobotAnimation.AddAnimator(hero, Controller());
         animator.applyRootMotion = true;
         hero.AddComponent<ObjectInfo>();
+        Enemies.HeroAimPoint.AddTo(hero);
 
         // ---- locomotion ----
         var character = hero.AddComponent<TPCharacter>();

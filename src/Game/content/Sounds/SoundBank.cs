@@ -38,6 +38,10 @@ public static class SoundBank
         [nameof(BruteSwing)] = Make(nameof(BruteSwing), BruteSounds.Swing),
         [nameof(FireBreath)] = Make(nameof(FireBreath), BruteSounds.FireBreath),
         [nameof(HeavyStep)] = Make(nameof(HeavyStep), BruteSounds.HeavyStep),
+        [nameof(Rifle)] = Make(nameof(Rifle), ShooterSounds.Rifle),
+        [nameof(Laser)] = Make(nameof(Laser), ShooterSounds.Laser),
+        [nameof(Rocket)] = Make(nameof(Rocket), ShooterSounds.Rocket),
+        [nameof(DroneBuzz)] = Make(nameof(DroneBuzz), ShooterSounds.DroneBuzz),
     };
 
     static Lazy<AudioClip> Make(string name, Func<float[]> build) =>
@@ -47,7 +51,7 @@ public static class SoundBank
     public static IReadOnlyCollection<string> Names => clips.Keys;
 
     /// <summary>The names of the clips meant to be played looping (engine and music).</summary>
-    public static IReadOnlyList<string> LoopNames { get; } = [nameof(EngineLoop), nameof(TyreSqueal), nameof(MusicMenu), nameof(MusicLevel), nameof(WebWhoosh)];
+    public static IReadOnlyList<string> LoopNames { get; } = [nameof(EngineLoop), nameof(TyreSqueal), nameof(MusicMenu), nameof(MusicLevel), nameof(WebWhoosh), nameof(DroneBuzz)];
 
     /// <summary>The clip of that name, or null (with a warning) when the bank has none.</summary>
     public static AudioClip? Get(string name)
@@ -125,4 +129,16 @@ public static class SoundBank
 
     /// <summary>A brute's footfall: lower and heavier than the hero's.</summary>
     public static AudioClip HeavyStep => clips[nameof(HeavyStep)].Value;
+
+    /// <summary>A soldier's rifle shot.</summary>
+    public static AudioClip Rifle => clips[nameof(Rifle)].Value;
+
+    /// <summary>A laser burst's whine.</summary>
+    public static AudioClip Laser => clips[nameof(Laser)].Value;
+
+    /// <summary>A rocket leaving its tube.</summary>
+    public static AudioClip Rocket => clips[nameof(Rocket)].Value;
+
+    /// <summary>A drone's rotor buzz, looped.</summary>
+    public static AudioClip DroneBuzz => clips[nameof(DroneBuzz)].Value;
 }

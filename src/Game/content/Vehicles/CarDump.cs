@@ -11,7 +11,7 @@ public static class CarDump
 {
     /// <summary>
     /// Writes "car" (active, speedKmh, position, rotation in Euler degrees, wheelsOnGround; null without a player car)
-    /// and "manager" (KillCount, killText; null without a manager) into the object <paramref name="writer"/> has open.
+    /// and "manager" (KillCount, killText, WaveCount, bannerVisible, waveText; null without a manager) into the object <paramref name="writer"/> has open.
     /// </summary>
     public static void Write(Utf8JsonWriter writer)
     {
@@ -35,6 +35,10 @@ public static class CarDump
             writer.WriteStartObject("manager");
             writer.WriteNumber(nameof(Manager.KillCount), manager!.KillCount);
             writer.WriteString("killText", manager.KillCounterText());
+            // ---- waves ----
+            writer.WriteNumber(nameof(Manager.WaveCount), manager.WaveCount);
+            writer.WriteBoolean("bannerVisible", manager.BannerVisible);
+            writer.WriteString("waveText", manager.WaveText.IsAlive() ? manager.WaveText!.text : "");
             writer.WriteEndObject();
         }
     }

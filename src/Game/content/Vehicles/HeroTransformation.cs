@@ -53,6 +53,7 @@ public static class HeroTransformation
         var rb = car.Body ?? car.GetComponent<Engine.Physics.Rigidbody>()!;
         rb.continuousCollision = true;
         car.gameObject.AddComponent<CarUserControl>();
+        car.gameObject.AddComponent<Game.Enemies.ShootingEnemyDied>();
         var audio = car.gameObject.AddComponent<CarAudio>();
         audio.engineClip = SoundBank.EngineLoop;
         audio.squealClip = SoundBank.TyreSqueal;

@@ -23,7 +23,7 @@ public class SendDamage : Behaviour
         var target = other.gameObject;
         if (target.layer != EnemyLayer && !target.CompareTag(EnemyTag)) return;
 
-        DirectDamage.Call(target, DirectDamage.ShootingEnemy, DirectDamage.ShootingEnemyDamage, DamageAmount);
+        target.GetComponent<Enemies.AIBehaviour>()?.Damage(DamageAmount);
         if (Source.IsAlive() && Clip is not null) Source!.PlayOneShot(Clip);
         target.GetComponent<Traffic.EnemyCarHealth>()?.RecieveDamage(DamageAmount);
         target.SendMessage(MessageNames.ApplyDamage, DamageAmount);

@@ -37,6 +37,7 @@ public partial class Manager : Behaviour
     protected override void Start()
     {
         StartKillCounter();
+        StartWaves();
         StartTransformation();
     }
 
@@ -55,7 +56,11 @@ public partial class Manager : Behaviour
     public void LevelCompleteCondition()
     {
         ShowKillCount();
-        if (Mode == 0) return;
+        if (Mode == 0)
+        {
+            NextWave();
+            return;
+        }
 
         var target = KillTarget();
         if (target <= 0 || KillCount < target || killRewardPaid) return;

@@ -64,7 +64,7 @@ public class Bullet : Behaviour, IPoolable
         struck.SendMessage(DamageMessage, DamageAmount);
         pool.Despawn(transform);
         if (effect is not null) pool.Despawn(effect, ImpactLifetime);
-        DirectDamage.Call(struck, DirectDamage.ShootingEnemy, DirectDamage.ShootingEnemyDamage, ShootingEnemyDamage);
+        struck.GetComponent<Enemies.AIBehaviour>()?.Damage(ShootingEnemyDamage);
     }
 
     Transform? SpawnImpact(SpawnPool pool, Quaternion rotation) =>

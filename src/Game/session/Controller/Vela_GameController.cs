@@ -267,6 +267,13 @@ public class Vela_GameController : Behaviour, ILevelController
         }
         var session = GameManager.Instance;
         var lost = session.GameStatus == GameManager.LooseStatus;
+        if (LevelOver && !lost)
+        {
+            // A second objective report once the outcome runs must not pay the level's rewards, play its outcome or
+            // request its adverts again.
+            Log.Warning("An objective was reported after the level was over; it is ignored.");
+            return;
+        }
         if (SettingsKeys.Get(SettingsKeys.Mode) == 1)
         {
             if (session.Objectives >= 1 && !lost)

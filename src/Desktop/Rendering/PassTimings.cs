@@ -1,0 +1,62 @@
+// Where a frame's drawing time goes, pass by pass. llvmpipe rasterises behind the main thread, so a
+// pass's cost only shows when the GPU is made to finish at its end: with timing on, each mark flushes
+// raylib's batch and calls glFinish. That costs the overlap between passes, so it is on only while the
+// F3 panel shows or the benchmark asks; off, every mark is a single branch.
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Gearstorm.Desktop.Rendering;
+
+internal enum RenderPass { Shadows, Minimap, Opaque, Effects, Transparent, Upscale, Ui, Present }
+
+internal sealed class PassTimings
+{
+    public const int Count = (int)RenderPass.Present + 1;
+    public static readonly string[] Names = ["shadows", "minimap", "opaque", "effects", "transparent", "upscale", "ui", "present"];
+
+    readonly double[] frame = new double[Count];
+    readonly double[] smoothed = new double[Count];
+    long mark;
+
+    /// <summary>Whether passes are timed (each mark waits for the GPU).</summary>
+    public bool enabled;
+
+    /// <summary>This frame's milliseconds per pass, in <see cref="RenderPass"/> order.</summary>
+    public ReadOnlySpan<double> lastFrame => frame;
+
+    /// <summary>The same, smoothed over about half a second, for the F3 panel.</summary>
+    public ReadOnlySpan<double> average => smoothed;
+
+    /// <summary>Starts a frame's timing: the GPU finishes what came before, so it is not charged to the first pass.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(frame);
+        if (!enabled) return;
+        Finish();
+        mark = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Charges the time since the last mark to <paramref name="pass"/>.</summary>
+    public void End(RenderPass pass)
+    {
+        if (!enabled) return;
+        Finish();
+        var now = Stopwatch.GetTimestamp();
+        frame[(int)pass] += Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+        mark = now;
+    }
+
+    /// <summary>Closes the frame: folds it into the smoothed figures.</summary>
+    public void EndFrame()
+    {
+        if (!enabled) return;
+        for (var i = 0; i < Count; i++) smoothed[i] += (frame[i] - smoothed[i]) * 0.05;
+    }
+
+    void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Without the GL library by a known name the marks still split the main thread's time.
+        GlNative.Finish();
+    }
+}

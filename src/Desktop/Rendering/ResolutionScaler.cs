@@ -1,0 +1,139 @@
+// The world's internal resolution. Software rasterising costs in proportion to the pixels shaded, so
+// below 100 % the 3D world is drawn into a smaller texture and stretched onto the window with a light
+// sharpening filter, or at exactly half size doubled texel for texel (the interface is still drawn at
+// the window's own resolution). At 100 % the world is drawn straight to the window, exactly as without a
+// scaler. With dynamic resolution the share drops in steps while frames run late and climbs back once
+// they have kept time for a while.
+using System.Numerics;
+using Raylib_cs;
+
+namespace Gearstorm.Desktop.Rendering;
+
+internal sealed class ResolutionScaler : IDisposable
+{
+    public const float Floor = 0.5f;
+    const float Step = 0.05f;
+    const float LateShare = 1.1f, OnTimeShare = 1.03f;  // of the frame budget
+    const double LateHold = 0.25, RiseHold = 2.0, MaxRiseHold = 16.0;   // seconds
+
+    RenderTexture2D target;
+    readonly Shader upscale;
+    readonly int texelLoc, sharpnessLoc;
+    double smoothed, late, onTime, riseHold = RiseHold, sinceDrop = double.MaxValue;
+    bool drawing;
+    TextureFilter filter = TextureFilter.Bilinear;
+
+    /// <summary>The share of the window's resolution the world is drawn at this frame.</summary>
+    public float current { get; private set; } = 1f;
+
+    public ResolutionScaler()
+    {
+        upscale = Raylib.LoadShaderFromMemory(null, ShaderSources.UpscaleFragment);
+        texelLoc = Raylib.GetShaderLocation(upscale, "texel");
+        sharpnessLoc = Raylib.GetShaderLocation(upscale, "sharpness");
+    }
+
+    /// <summary>
+    /// Sets this frame's share from the stored <paramref name="ceiling"/> and, when <paramref name="dynamic"/>,
+    /// from how late the last frames (<paramref name="frameSeconds"/>) ran against <paramref name="budgetSeconds"/>.
+    /// </summary>
+    public void Update(float ceiling, bool dynamic, double frameSeconds, double budgetSeconds)
+    {
+        ceiling = Math.Clamp(ceiling, Floor, 1f);
+        if (!dynamic || !(budgetSeconds > 0) || !double.IsFinite(frameSeconds))
+        {
+            current = ceiling;
+            smoothed = 0;
+            return;
+        }
+        if (current > ceiling) current = ceiling;
+        smoothed = smoothed == 0 ? frameSeconds : smoothed + (frameSeconds - smoothed) * 0.1;
+        sinceDrop += frameSeconds;
+        if (smoothed > budgetSeconds * LateShare)
+        {
+            onTime = 0;
+            late += frameSeconds;
+            if (late < LateHold || current <= Floor) return;
+            // Dropping soon after a rise means the rise did not fit: wait longer before the next one.
+            riseHold = sinceDrop < riseHold + 1.0 ? Math.Min(riseHold * 2, MaxRiseHold) : riseHold;
+            current = Math.Max(Floor, Quantised(current - 2 * Step));
+            late = 0;
+            sinceDrop = 0;
+            smoothed = budgetSeconds; // the new size's frames decide from here
+        }
+        else
+        {
+            late = 0;
+            if (smoothed > budgetSeconds * OnTimeShare || current >= ceiling) { onTime = 0; return; }
+            onTime += frameSeconds;
+            if (onTime < riseHold) return;
+            current = Math.Min(ceiling, Quantised(current + Step));
+            onTime = 0;
+        }
+    }
+
+    static float Quantised(float share) => MathF.Round(share / Step) * Step;
+
+    /// <summary>
+    /// Starts the world's drawing: into the smaller texture when the share is below 1 (true), else to the
+    /// window as it is (false, nothing to finish).
+    /// </summary>
+    public bool Begin(int width, int height)
+    {
+        drawing = false;
+        if (current >= 0.999f || upscale.Id == 0) return false;
+        var w = Math.Max(1, (int)MathF.Round(width * current));
+        var h = Math.Max(1, (int)MathF.Round(height * current));
+        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            filter = TextureFilter.Bilinear;
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        }
+        Raylib.BeginTextureMode(target);
+        drawing = true;
+        return true;
+    }
+
+    /// <summary>Stretches the drawn world over the window (call after <see cref="Begin"/> returned true).</summary>
+    public void Present(int width, int height)
+    {
+        if (!drawing) return;
+        Raylib.EndTextureMode();
+        drawing = false;
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
+        // At half size every texel is exactly two pixels wide: doubled as they are they stay sharp, in one
+        // lookup a pixel. Other sizes are filtered and sharpened, which costs five lookups a pixel.
+        var doubled = MathF.Abs(current - 0.5f) < 0.001f;
+        var wanted = doubled ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (wanted != filter)
+        {
+            Raylib.SetTextureFilter(target.Texture, wanted);
+            filter = wanted;
+        }
+        if (!doubled)
+        {
+            var texel = new Vector2(1f / w, 1f / h);
+            // Sharpen more the more the picture is stretched; at 90 % and above a touch is enough.
+            var sharpness = Math.Clamp((1f - current) * 1.2f, 0.1f, 0.6f);
+            Raylib.SetShaderValue(upscale, texelLoc, texel, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(upscale, sharpnessLoc, sharpness, ShaderUniformDataType.Float);
+            Raylib.BeginShaderMode(upscale);
+        }
+        Rlgl.DisableColorBlend();
+        // Render textures are stored upside down: a negative source height turns the picture up.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (!doubled) Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (upscale.Id != 0) Raylib.UnloadShader(upscale);
+    }
+}
