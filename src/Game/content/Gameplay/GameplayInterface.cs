@@ -88,6 +88,9 @@ public sealed class GameplayInterface
         helpRect.offsetMax = new Vector2(-40f, -100f);
         helpText.alignment = TextAnchor.UpperLeft;
         helpText.fontSize = 19;
+        helpText.resizeTextForBestFit = true;
+        helpText.resizeTextMinSize = 14;
+        helpText.resizeTextMaxSize = 19;
         // The keys as the player has them bound, rewritten after a rebind.
         var keys = helpText.gameObject.AddComponent<Gearstorm.Game.Hero.KeysCard>();
         keys.Lines = helpText;
