@@ -68,4 +68,24 @@ public sealed class HudLayoutTests : GameplaySceneTest
         }
         Assert.True(panel.xMin >= 0f && panel.xMax <= width, $"the guide {panel} runs off a {width}x{height} window");
     }
+
+    [Fact]
+    public void The_F1_controls_card_draws_over_the_minimap_and_the_hud_it_covers()
+    {
+        Load("GamePlay", mode: 1, level: 2);
+        Runtime.Input.SetKey(Engine.Input.KeyCode.F1, true);
+        Runtime.RunFrames(1);
+        Runtime.Input.SetKey(Engine.Input.KeyCode.F1, false);
+        Runtime.RunFrames(1);
+        var card = GameObject.Find("KeysCard");
+        Assert.True(card is not null && card.activeInHierarchy, "F1 shows no controls card");
+        Canvas.ForceUpdateCanvases();
+        var order = card!.GetComponentInParent<Canvas>()!.effectiveSortingOrder;
+        var cardRect = RectTransform.Of(card).GetScreenRect();
+        foreach (var other in new[] { EngineObject.FindObjectOfType<Kits.Minimap.MinimapView>()!.gameObject, GameObject.Find("HealthBar")!, GameObject.Find("TransformButton")! })
+        {
+            if (!Overlap(cardRect, RectTransform.Of(other).GetScreenRect())) continue;
+            Assert.True(order > other.GetComponentInParent<Canvas>()!.effectiveSortingOrder, $"the {other.name} draws over the controls card");
+        }
+    }
 }
