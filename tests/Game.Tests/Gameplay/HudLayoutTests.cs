@@ -23,25 +23,36 @@ public sealed class HudLayoutTests : GameplaySceneTest
 
     static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
+    public static TheoryData<string, int, int, int, int> Screens()
+    {
+        var data = new TheoryData<string, int, int, int, int>();
+        // Level 1 flies in first with the interface hidden; level 2 starts at once. The short mode's level 3 counts kills.
+        foreach (var (scene, mode, level) in new[] { ("GamePlay", 1, 2), ("Gameplay1", 2, 3), ("GamePlay", 0, 1) })
+            foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1024, 768), (2560, 1080), (640, 360) })
+                data.Add(scene, mode, level, width, height);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(640, 360)]
-    public void The_instruction_line_and_minimap_leave_the_health_bar_ammunition_and_portrait_uncovered(int width, int height)
+    [MemberData(nameof(Screens))]
+    public void The_top_of_the_screen_widgets_keep_clear_of_one_another(string scene, int mode, int level, int width, int height)
     {
         Screen.width = width;
         Screen.height = height;
-        // Level 1 flies in first with the interface hidden; level 2 starts at once.
-        Load("GamePlay", mode: 1, level: 2);
+        Load(scene, mode, level);
         Canvas.ForceUpdateCanvases();
-        var line = RectOf("InstructionLine");
-        Assert.True(line.width > 0f && line.xMax <= width, $"the line at {line} on a {width}x{height} window");
-        foreach (var other in new[] { "HealthBar", "AmmunitionPlate" })
-            Assert.False(Overlap(line, RectOf(other)), $"the instruction line {line} covers the {other} {RectOf(other)} at {width}x{height}");
-        var map = RectTransform.Of(EngineObject.FindObjectOfType<Kits.Minimap.MinimapView>()!.gameObject).GetScreenRect();
-        Assert.False(Overlap(map, RectOf("Portrait")), $"the minimap {map} covers the portrait {RectOf("Portrait")} at {width}x{height}");
+        var shown = new List<(string name, Rect rect)>();
+        foreach (var name in new[] { "InstructionLine", "HealthBar", "AmmunitionPlate", "KillCounter", "Timer", "PauseButton", "Portrait" })
+            if (GameObject.Find(name) is { activeInHierarchy: true } go) shown.Add((name, RectTransform.Of(go).GetScreenRect()));
+        shown.Add(("minimap", RectTransform.Of(EngineObject.FindObjectOfType<Kits.Minimap.MinimapView>()!.gameObject).GetScreenRect()));
+        Assert.Contains(shown, s => s.name == "InstructionLine");
+        if (mode == 2) Assert.Contains(shown, s => s.name == "KillCounter");
+        foreach (var (name, rect) in shown)
+            Assert.True(rect.width > 0f && rect.xMin >= 0f && rect.xMax <= width, $"the {name} {rect} runs off a {width}x{height} window");
+        for (var i = 0; i < shown.Count; i++)
+            for (var j = i + 1; j < shown.Count; j++)
+                Assert.False(Overlap(shown[i].rect, shown[j].rect),
+                    $"{scene} at {width}x{height}: the {shown[i].name} {shown[i].rect} and the {shown[j].name} {shown[j].rect} overlap");
     }
 
     [Theory]

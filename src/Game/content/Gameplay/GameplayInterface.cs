@@ -46,8 +46,8 @@ public sealed class GameplayInterface
         var root = ui.Canvas.transform;
 
         // ---- always on: instruction line, countdown, pause ----
-        // Between the health bar (its right end 410 in) and the ammunition count (200 in from the right), on any window's shape.
-        var line = UiBuilder.Panel(root, "InstructionLine", Placement.Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(420f, 6f), new Vector2(-210f, 54f)),
+        // Between the health bar (its right end 410 in) and the fights' kill counter (306 in from the right), on any window's shape.
+        var line = UiBuilder.Panel(root, "InstructionLine", Placement.Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(420f, 6f), new Vector2(-316f, 54f)),
             new Color(0f, 0f, 0f, 0.45f)).gameObject;
         d.InstructionText = Label("InstructionText", line.transform, "", 26, Color.white);
         d.InstructionText.resizeTextForBestFit = true;

@@ -302,8 +302,9 @@ public static class HeroFactory
         cross.gameObject.SetActive(false);
         aim._shoot.Crosshair = cross.transform;
 
-        // White digits alone vanish against a lit window or the sky: they sit on a dark plate like the level's instruction line.
-        var plate = UiBuilder.Panel(root, "AmmunitionPlate", Placement.At(Anchors.TopRight, new Vector2(-74f, 40f), new Vector2(108f, 44f)), new Color(0f, 0f, 0f, 0.45f));
+        // White digits alone vanish against a lit window or the sky: they sit on a dark plate like the level's instruction line,
+        // in the corner the fights' kill counter leaves free.
+        var plate = UiBuilder.Panel(root, "AmmunitionPlate", Placement.At(Anchors.TopRight, new Vector2(-52f, 40f), new Vector2(80f, 44f)), new Color(0f, 0f, 0f, 0.45f));
         var text = UiBuilder.Label(plate.transform, "Ammunition", null, "", 30, alignment: TextAnchor.MiddleCenter);
         text.gameObject.AddComponent<BulletsTracker>().BulletAmount = text;
         // On a canvas of its own above the minimap's and the driving guide's, which would cover its first lines.
