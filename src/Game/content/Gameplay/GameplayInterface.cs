@@ -48,8 +48,8 @@ public sealed class GameplayInterface
         var root = ui.Canvas.transform;
 
         // ---- always on: instruction line, countdown, pause ----
-        // Between the health bar (its right end 410 in) and the ammunition count (200 in from the right), on any window's shape.
-        var line = UiBuilder.Panel(root, "InstructionLine", Placement.Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(420f, 6f), new Vector2(-210f, 54f)),
+        // Between the health bar (its right end 410 in) and the fights' kill counter (306 in from the right), on any window's shape.
+        var line = UiBuilder.Panel(root, "InstructionLine", Placement.Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(420f, 6f), new Vector2(-316f, 54f)),
             new Color(0f, 0f, 0f, 0.45f)).gameObject;
         d.InstructionText = Label("InstructionText", line.transform, "", 26, Color.white);
         d.InstructionText.resizeTextForBestFit = true;
@@ -96,6 +96,9 @@ public sealed class GameplayInterface
         helpRect.offsetMax = new Vector2(-40f, -100f);
         helpText.alignment = TextAnchor.UpperLeft;
         helpText.fontSize = 19;
+        helpText.resizeTextForBestFit = true;
+        helpText.resizeTextMinSize = 14;
+        helpText.resizeTextMaxSize = 19;
         // The keys as the player has them bound, rewritten after a rebind.
         var keys = helpText.gameObject.AddComponent<Gearstorm.Game.Hero.KeysCard>();
         keys.Lines = helpText;
