@@ -1,4 +1,4 @@
-// The busiest street the game builds: the city with 25 AI cars and the hero, then the same with its 60 pedestrians,
+// The busiest street the game builds: the city with 25 AI cars and the hero, then the same with its 45 pedestrians,
 // park walkers and four rooftop turrets shelling the hero. Per frame (one physics step each): the whole frame, what
 // the street life adds to it, and what it allocates.
 using System.Diagnostics;
@@ -33,8 +33,11 @@ sealed class CityBenchmark : IBenchmark
         report.Figure("frame_ms_p99", p99, "ms");
         report.Figure("streets_ms_median", Math.Max(0.0, median - baseline), "ms");
         report.Count("alloc_per_frame", bytes, "B");
+        report.Count("pedestrians", pedestrians, "");
         RenderSettings.Reset();
     }
+
+    static int pedestrians;
 
     static (double median, double p99) Run(bool streets, out long allocatedPerFrame)
     {
@@ -45,7 +48,8 @@ sealed class CityBenchmark : IBenchmark
             var plan = CityPlan.Create();
             CityBuilder.Build(plan);
             TrafficCars.AddTraffic(plan, Cars);
-            HeroFactory.Build(plan.HeroStart, withControls: false);
+            // On the street below the south turret's roof, in its range.
+            HeroFactory.Build(CityPlan.BlockCenter(2, 0) + new System.Numerics.Vector3(0f, 0.05f, 32f), withControls: false);
             if (streets) CityStreets.AddTo(plan, turrets: true);
         });
         rt.Scenes.LoadImmediately("City");
@@ -58,6 +62,7 @@ sealed class CityBenchmark : IBenchmark
             Frame(rt);
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
+        pedestrians = TrafficSystem.Current.Pedestrians.Count;
         allocatedPerFrame = (long)Math.Round((double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames);
         return (Stats.Median(samples), Stats.Percentile(samples, 99));
     }

@@ -225,34 +225,42 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     {
         if (rb.world is not null) return;
         var t = rb.transform;
-        var body = world.CreateRigidBody();
+        var link = TakeParkedBody(rb);
+        if (link is null)
+        {
+            var created = world.CreateRigidBody();
+            link = new BodyLink(created, rb, t);
+            Subscribe(link);
+        }
+        var body = link.body;
         body.Position = t.position;
         body.Orientation = t.rotation;
-        var link = new BodyLink(body, rb, t)
-        {
-            seenVersion = t.version,
-            seenScale = t.lossyScale,
-            stepPosition = t.position,
-            stepRotation = t.rotation,
-        };
+        link.seenVersion = t.version;
+        link.seenScale = t.lossyScale;
+        link.stepPosition = t.position;
+        link.stepRotation = t.rotation;
         rb.link = link;
         rb.world = this;
         rb.previousPosition = rb.currentPosition = t.position;
         rb.previousRotation = rb.currentRotation = t.rotation;
-        Subscribe(link);
         link.index = links.Count;
         links.Add(link);
         bodies.Add(link);
 
         // Colliders already in the world as statics (woken before the body) join it.
-        foreach (var c in rb.GetComponentsInChildren<Collider>(includeInactive: true))
+        var found = colliderScratch;
+        found.Clear();
+        CollectColliders(rb.gameObject, found);
+        for (var i = 0; i < found.Count; i++)
         {
+            var c = found[i];
             if (c.world != this || c.staticOnly || c.FindBody() != rb) continue;
             var old = c.link;
             if (old is not null) Detach(c, rebuilding: false);
             if (old is not null && old.isStatic && old.colliders.Count == 0) RemoveLink(old);
             Attach(c, link);
         }
+        found.Clear();
         ApplySettings(rb);
         SizeBody(body);
         if (!rb.isKinematic && rb.storedVelocity != Vector3.Zero) body.Velocity = rb.storedVelocity;
@@ -260,24 +268,83 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         jointsPending = true;
     }
 
+    readonly List<Collider> colliderScratch = new(8);
+
+    static void CollectColliders(GameObject go, List<Collider> into)
+    {
+        var cs = go.components;
+        for (var i = 0; i < cs.Count; i++)
+            if (cs[i] is Collider c && !c.destroyed) into.Add(c);
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++) CollectColliders(children[i].gameObject, into);
+    }
+
+    // A body switched off before, in this world: it comes back as it was left (pooled objects come and go often).
+    BodyLink? TakeParkedBody(Rigidbody rb)
+    {
+        var parked = rb.parkedLink;
+        if (parked is null) return null;
+        if (rb.parkedIn == this && parked.body.IsValid)
+        {
+            rb.parkedLink = null;
+            rb.parkedIn = null;
+            parked.moveQueued = false;
+            parked.moving = false;
+            return parked;
+        }
+        rb.parkedIn?.ReleaseParked(rb);
+        return null;
+    }
+
+    /// <summary>A body is gone for good: the Jitter body it kept for its return leaves the world.</summary>
+    internal void ReleaseParked(Rigidbody rb)
+    {
+        var link = rb.parkedLink;
+        rb.parkedLink = null;
+        rb.parkedIn = null;
+        if (link is not null && link.body.IsValid) world.Remove(link.body);
+    }
+
     public void RemoveBody(Rigidbody rb)
     {
         var link = rb.link;
         if (link is null || rb.world != this) return;
-        var colliders = link.colliders.ToArray();
+        var colliders = colliderScratch;
+        colliders.Clear();
+        colliders.AddRange(link.colliders);
         foreach (var c in colliders) Detach(c, rebuilding: false);
+        // The body stays in Jitter, so its joints' constraints must go by hand.
         foreach (var j in joints)
-            if (j.ownLink == link || j.otherLink == link) ForgetJoint(j, removeConstraint: false);
+            if (j.ownLink == link || j.otherLink == link) ForgetJoint(j, removeConstraint: !rb.destroyed);
         rb.link = null;
         rb.world = null;
         bodies.Remove(link);
-        RemoveLink(link);
-        // Colliders that stay on stay in the world, as statics (or under a body further up).
-        foreach (var c in colliders)
+        if (rb.destroyed) RemoveLink(link);
+        else
         {
+            // Shapeless, static and asleep it touches nothing and costs the step nothing until it comes back.
+            Unlist(link);
+            var body = link.body;
+            if (body.MotionType != MotionType.Static)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                body.MotionType = MotionType.Static;
+            }
+            body.SetActivationState(false);
+            link.moveQueued = false;
+            link.moving = false;
+            rb.parkedLink = link;
+            rb.parkedIn = this;
+        }
+        // Colliders that stay on stay in the world, as statics (or under a body further up).
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
             c.world = null;
             if (c.isActiveAndEnabled && !c.destroyed) AddCollider(c);
         }
+        colliders.Clear();
     }
 
     void RemoveLink(BodyLink link)

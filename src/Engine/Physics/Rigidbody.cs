@@ -30,6 +30,8 @@ public sealed class Rigidbody : Behaviour
 
     internal PhysicsWorld? world;
     internal BodyLink? link;
+    internal BodyLink? parkedLink;                  // switched off: its Jitter body, kept for its return
+    internal PhysicsWorld? parkedIn;
     internal Vector3 pendingVelocity;               // velocity changes from forces, applied before the next step
     internal Vector3 pendingAngularVelocity;
     internal object? collisionGroup;                // bodies of one group never collide with each other (a ragdoll's parts)
@@ -309,5 +311,11 @@ public sealed class Rigidbody : Behaviour
     {
         world?.RemoveBody(this);
         base.EngineDisable();
+    }
+
+    internal override void EngineDestroy()
+    {
+        parkedIn?.ReleaseParked(this);
+        base.EngineDestroy();
     }
 }

@@ -95,7 +95,6 @@ public class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
     public bool once;
 
     // A fresh draw of the attack pause each attack tick, in one reused wait.
-    readonly WaitForSeconds attackPause = new(1f);
     Coroutine? loop;
     bool tableRejected;
     Ragdoll? ragdoll;
@@ -135,30 +134,46 @@ public class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
 
     void StartLoop()
     {
-        // One loop at a time: a suspended loop that has not yet seen isStarted fall would otherwise run on beside the new one.
-        StopCoroutine(loop);
+        // One loop for the object's life: a fire throw's end runs its next step now and restarts its pause, as a
+        // fresh loop would, without the new coroutine each throw would cost.
+        if (loop is { isDone: false })
+        {
+            LoopStep();
+            return;
+        }
+        loopGate ??= new WaitUntil(() => isStarted && Time.timeAsDouble + 1e-9 >= loopDue);
         loop = StartCoroutine(UpdateEnum());
     }
 
+    // Game time the loop's pause ends; the loop also holds while a fire throw has it stopped.
+    double loopDue;
+    WaitUntil? loopGate;
+
     IEnumerator UpdateEnum()
     {
-        while (isStarted)
+        while (true)
         {
-            switch (AttackState)
-            {
-                case State.Idle: StopAttack(); Idle(); yield return WaitDelay; break;
-                case State.Rampage: StopAttack(); Rampage(); yield return WaitDelay; break;
-                case State.Patrol: StopAttack(); Patrol(); yield return WaitDelay; break;
-                case State.Chase: StopAttack(); Chase(); yield return WaitDelay; break;
-                case State.Attack:
-                    StartAttack();
-                    attackPause.seconds = Rng.Range(1f, MathF.Max(1f, AttackDelay));
-                    yield return attackPause;
-                    break;
-                default: StopAttack(); Dead(); yield return WaitDelay; break;
-            }
+            LoopStep();
+            yield return loopGate;
         }
-        loop = null;
+    }
+
+    void LoopStep()
+    {
+        float pause;
+        switch (AttackState)
+        {
+            case State.Idle: StopAttack(); Idle(); pause = WaitDelay?.seconds ?? 0f; break;
+            case State.Rampage: StopAttack(); Rampage(); pause = WaitDelay?.seconds ?? 0f; break;
+            case State.Patrol: StopAttack(); Patrol(); pause = WaitDelay?.seconds ?? 0f; break;
+            case State.Chase: StopAttack(); Chase(); pause = WaitDelay?.seconds ?? 0f; break;
+            case State.Attack:
+                StartAttack();
+                pause = Rng.Range(1f, MathF.Max(1f, AttackDelay));
+                break;
+            default: StopAttack(); Dead(); pause = WaitDelay?.seconds ?? 0f; break;
+        }
+        loopDue = Time.timeAsDouble + pause;
     }
 
     // ================================================================ redirect table

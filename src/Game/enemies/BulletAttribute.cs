@@ -3,17 +3,20 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Hero;
+using Gearstorm.Kits.Pool;
 
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>
 /// An enemy's shot (a body with a trigger). On its target layers it hurts the hero once, stops, hides its body
 /// (its first child) and shows its hit effect for <see cref="DestroyTime"/>; anything else makes it vanish at once.
-/// It is gone <see cref="Lifetime"/> seconds after it was made in any case.
+/// It is gone <see cref="Lifetime"/> seconds after it was made in any case. Shots fired through <see cref="Fire"/>
+/// come from the scene's "EnemyShots" pool and go back to it; one made by hand is destroyed.
 /// </summary>
-public class BulletAttribute : Behaviour
+public class BulletAttribute : Behaviour, IPoolable
 {
     public const float Lifetime = 10f;
+    public const string PoolName = "EnemyShots";
 
     public LayerMask targetLayerMask;
     public float DamageAmount;
@@ -21,8 +24,43 @@ public class BulletAttribute : Behaviour
     public GameObject? HitEffect;
 
     bool hit;
+    SpawnPool? pool;
 
-    protected override void Awake() => Destroy(gameObject, Lifetime);
+    /// <summary>A shot of <paramref name="prefab"/> from the scene's shot pool (made on the first shot of the scene).</summary>
+    public static GameObject Fire(Prefab prefab, Vector3 position, Quaternion rotation)
+    {
+        if (!PoolManager.Pools.TryGetValue(PoolName, out var shots))
+            shots = new GameObject(PoolName).AddComponent<SpawnPool>();
+        return shots.Spawn(prefab, position, rotation).gameObject;
+    }
+
+    // A pooled shot has its pool by now (the spawn's hook runs inside the spawn).
+    protected override void Start()
+    {
+        if (pool is null) Destroy(gameObject, Lifetime);
+    }
+
+    public void OnSpawned(SpawnPool from)
+    {
+        pool = from;
+        hit = false;
+        from.Despawn(transform, Lifetime);
+    }
+
+    // At rest when it goes back, so the next shot's push is the only motion it has.
+    public void OnDespawned(SpawnPool from)
+    {
+        if (GetComponent<Rigidbody>() is not { } body) return;
+        body.velocity = Vector3.Zero;
+        if (!body.isKinematic) body.angularVelocity = Vector3.Zero;
+    }
+
+    void Finish(float delay)
+    {
+        if (pool is not null) pool.Despawn(transform, delay);
+        else if (delay > 0f) Destroy(gameObject, delay);
+        else Destroy(gameObject);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -30,7 +68,7 @@ public class BulletAttribute : Behaviour
         if (!targetLayerMask.Contains(other.gameObject.layer))
         {
             hit = true;
-            Destroy(gameObject);
+            Finish(0f);
             return;
         }
 
@@ -45,6 +83,6 @@ public class BulletAttribute : Behaviour
             if (!body.isKinematic) body.angularVelocity = Vector3.Zero;
         }
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(false);
-        Destroy(gameObject, DestroyTime);
+        Finish(DestroyTime);
     }
 }

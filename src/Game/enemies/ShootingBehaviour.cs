@@ -51,7 +51,7 @@ public class ShootingBehaviour : BaseBehaviour
 
         if (Bullet is not null)
         {
-            var shot = Instantiate(Bullet, muzzle.position, muzzle.rotation);
+            var shot = BulletAttribute.Fire(Bullet, muzzle.position, muzzle.rotation);
             if (shot.GetComponent<Rigidbody>() is { } rb) rb.AddForce((muzzle.forward + Offset) * BulletForce, ForceMode.Impulse);
             if (shot.GetComponent<BulletAttribute>() is { } attribute)
             {

@@ -82,6 +82,7 @@ public sealed class PedestrianBody : Behaviour
         var at = new Vector3(hips.X, transform.position.Y, hips.Z);
         var network = TrafficSystem.Current.Network;
         if (network is not null) at.Y = network.GroundAt(at.X, at.Z, at.Y);
+        if (anim is not null) anim.enabled = true;
         ragdoll.animated = true;
         Destroy(ragdoll);
         ragdoll = null;

@@ -58,6 +58,7 @@ public sealed class PedestrianAI : Behaviour
     public float Walked { get; private set; }
 
     uint state;
+    int steps;
     float waited, blocked, ignoreOthers;
     Vector3 last;
 
@@ -112,13 +113,15 @@ public sealed class PedestrianAI : Behaviour
         last = position;
         if (HitByCar(position)) return;
         if (network is not null && Recycle(system, network, position)) return;
+        // Choices at half the step rate (a walker's plans need no more); the callback keeps the last commands.
+        if (((++steps + (int)(seed & 1)) & 1) == 0) return;
         if (network is null || (uint)toNode >= (uint)network.Count || (uint)fromNode >= (uint)network.Count)
         {
             Issue(0f, 1f, 0f, false);
             return;
         }
 
-        var dt = Engine.Time.Time.fixedDeltaTime;
+        var dt = Engine.Time.Time.fixedDeltaTime * 2f;
         var alarm = NearestAlarm(system, position);
         Fleeing = alarm is not null;
         if (alarm is { } a && Closer(network.Nodes[toNode], a.Position, position))

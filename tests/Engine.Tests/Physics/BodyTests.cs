@@ -76,4 +76,39 @@ public class BodyTests
         f.Frames(1);
         Assert.Equal(expected, rb.velocity.X, 3);
     }
+
+    [Fact]
+    public void A_body_switched_off_and_on_again_comes_back_with_its_settings_and_collides()
+    {
+        using var f = new EngineFixture();
+        World.Ground();
+        var crate = World.Box("Crate", new Vector3(0, 3, 0), Vector3.One, body: true);
+        var rb = crate.GetComponent<Rigidbody>()!;
+        rb.mass = 4f;
+        rb.useGravity = false;
+        var contacts = World.Record(crate);
+        f.Frames(2);
+
+        for (var round = 0; round < 2; round++)
+        {
+            crate.SetActive(false);
+            f.Frames(3);
+            crate.transform.position = new Vector3(0, 3, 0);
+            rb.velocity = new Vector3(2, 0, 0); // set while off: the body takes it on its return
+            crate.SetActive(true);
+            f.Frames(30);
+            Assert.Equal(2f, rb.velocity.X, 3);
+            Assert.InRange(crate.transform.position.X, 0.9f, 1.1f);
+            Assert.InRange(crate.transform.position.Y, 2.99f, 3.01f);
+            Assert.Equal(4f, rb.mass);
+            rb.AddForce(new Vector3(-8, 0, 0), ForceMode.Impulse); // 2 m/s back at 4 kg
+            f.Frames(1);
+            Assert.Equal(0f, rb.velocity.X, 2);
+        }
+
+        rb.useGravity = true;
+        f.Frames(120);
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.55f);
+        Assert.Equal(1, contacts.Count("CollisionEnter"));
+    }
 }

@@ -181,4 +181,30 @@ public sealed class HitBoxTests : GameTest
         Frames(70);
         Assert.False(free.IsAlive());
     }
+
+    [Fact]
+    public void A_pooled_shot_comes_back_whole_and_hurts_again()
+    {
+        SettingsKeys.Set(SettingsKeys.Mode, 0);
+        var health = EnemyRig.Hero(new Vector3(0f, 0f, 3f));
+        var prefab = new Prefab("PooledShot", () => Shot(Vector3.Zero, Vector3.Zero).gameObject);
+        GameObject? first = null;
+        for (var round = 1; round <= 2; round++)
+        {
+            var go = BulletAttribute.Fire(prefab, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+            first ??= go;
+            Assert.Same(first, go); // the same instance, back from the pool
+            var shot = go.GetComponent<BulletAttribute>()!;
+            shot.targetLayerMask = 1 << EnemyRig.HeroLayer;
+            Assert.True(go.transform.GetChild(0).gameObject.activeSelf);
+            Assert.False(shot.HitEffect!.activeSelf);
+            go.GetComponent<Rigidbody>()!.AddForce(new Vector3(0f, 0f, 20f), ForceMode.VelocityChange);
+            Frames(30);
+            Assert.Equal(HealthManager.FreeModeHealth - 40f * round, health.Health);
+            Assert.True(go.activeSelf);
+            Frames(110); // gone two seconds after the hit
+            Assert.False(go.activeSelf);
+            Assert.True(go.IsAlive());
+        }
+    }
 }

@@ -56,14 +56,14 @@ public sealed class PedestrianAITests : IDisposable
         var ai = AtKerb();
         float steering = 9f, brake = -1f, throttle = -1f;
         ai.onAIUpdate = (s, br, th, _) => (steering, brake, throttle) = (s, br, th);
-        runtime.RunFrames(2, Step);
+        runtime.RunFrames(4, Step); // it decides every other step
         Assert.True(ai.Waiting);
         Assert.Equal((b, c), (ai.fromNode, ai.toNode));
         Assert.Equal((1f, 0f), (brake, throttle));
         Assert.True(steering > 0.5f, "it faces the street it is about to cross (to its right)");
 
         EngineObject.Destroy(car.gameObject);
-        runtime.RunFrames(2, Step);
+        runtime.RunFrames(4, Step);
         Assert.False(ai.Waiting);
         Assert.True(ai.OnCrossing);
         Assert.Equal((0f, ai.walkThrottle), (brake, throttle));
@@ -79,7 +79,7 @@ public sealed class PedestrianAITests : IDisposable
         var ahead = new GameObject("Ahead");
         ahead.transform.position = new Vector3(0.5f, 0f, 3.7f);
         ahead.AddComponent<PedestrianAI>().Place(a, b);
-        runtime.RunFrames(2, Step);
+        runtime.RunFrames(4, Step);
         Assert.Equal(1f, ai.Brake);
 
         var knocks = 0;
@@ -103,7 +103,7 @@ public sealed class PedestrianAITests : IDisposable
         ai.Place(a, b);
         runtime.RunFrames(1, Step);
         TrafficSystem.Current.Alarm(new Vector3(0f, 0f, 12f), 20f, 5f);
-        runtime.RunFrames(1, Step);
+        runtime.RunFrames(3, Step);
         Assert.True(ai.Fleeing);
         Assert.Equal((b, a), (ai.fromNode, ai.toNode));
         Assert.Equal(1f, ai.Throttle);

@@ -28,6 +28,8 @@ public sealed class GameplayInterface
     public Button NextLevelButton = null!;
     public Button HelpButton = null!;
     public Button HelpBackButton = null!;
+    public Button SettingsButton = null!;
+    public Gearstorm.Game.Frontend.SettingsScreen Settings = null!;
     public Button ExitButton = null!;
     public Button ExitYesButton = null!;
     public Button ExitNoButton = null!;
@@ -72,12 +74,18 @@ public sealed class GameplayInterface
 
         // ---- pause menu ----
         d.PauseMenu = Overlay("PauseMenu", root);
-        var pause = CardBox(d.PauseMenu.transform, new Vector2(460f, 520f), "PAUSED");
-        ui.ResumeButton = MakeButton("ResumeButton", pause, Centre, new Vector2(0f, -130f), Wide, "Resume");
-        ui.RetryButtons.Add(MakeButton("PauseRetryButton", pause, Centre, new Vector2(0f, -50f), Wide, "Retry"));
-        ui.HelpButton = MakeButton("HelpButton", pause, Centre, new Vector2(0f, 30f), Wide, "Help");
-        ui.MainMenuButtons.Add(MakeButton("PauseMainMenuButton", pause, Centre, new Vector2(0f, 110f), Wide, "Main Menu"));
-        ui.ExitButton = MakeButton("ExitButton", pause, Centre, new Vector2(0f, 190f), Wide, "Exit");
+        // Six buttons, clear of the banner along the bottom edge.
+        var pause = CardBox(d.PauseMenu.transform, new Vector2(460f, 540f), "PAUSED");
+        var pauseWide = new Vector2(320f, 58f);
+        ui.ResumeButton = MakeButton("ResumeButton", pause, Centre, new Vector2(0f, -145f), pauseWide, "Resume");
+        ui.RetryButtons.Add(MakeButton("PauseRetryButton", pause, Centre, new Vector2(0f, -77f), pauseWide, "Retry"));
+        ui.HelpButton = MakeButton("HelpButton", pause, Centre, new Vector2(0f, -9f), pauseWide, "Help");
+        ui.SettingsButton = MakeButton("PauseSettingsButton", pause, Centre, new Vector2(0f, 59f), pauseWide, "Settings");
+        ui.MainMenuButtons.Add(MakeButton("PauseMainMenuButton", pause, Centre, new Vector2(0f, 127f), pauseWide, "Main Menu"));
+        ui.ExitButton = MakeButton("ExitButton", pause, Centre, new Vector2(0f, 195f), pauseWide, "Exit");
+
+        // ---- settings, on a canvas of its own over the rest ----
+        ui.Settings = Frontend.SettingsScreenBuilder.Build("GameplaySettingsCanvas");
 
         // ---- help ----
         d.HelpScreen = Overlay("HelpScreen", root);

@@ -284,6 +284,7 @@ public static class HeroFactory
         // Checked from the chest, not the feet, so a curb behind the hero does not lift the view.
         follow.bumper.offset = new Vector3(0f, 1.2f, 0f);
         follow.controls = CameraControl.Defaults();
+        go.AddComponent<CameraFeel>().hero = hero;
         return go;
     }
 
@@ -292,6 +293,8 @@ public static class HeroFactory
     static (Canvas, Image) Hud(aimNshoot aim, int skin)
     {
         var canvas = TouchControls.CreateCanvas("HeroHud", sortingOrder: 11);
+        // The HUD grows and shrinks with the player's interface scale; the on-screen controls keep their touch layout.
+        canvas.followsUiScale = true;
         var root = canvas.transform;
 
         UiBuilder.Picture(root, "Portrait", Placement.Corner(Anchors.TopLeft, new Vector2(80f, 80f), new Vector2(16f, 16f)), GamePictures.HeroPortrait(skin));

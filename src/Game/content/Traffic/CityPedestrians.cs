@@ -139,7 +139,7 @@ public sealed class SidewalkHolder : Behaviour
 {
     public SidewalkNetwork? network;
     /// <summary>Pedestrians farther than this from the camera walk on again closer by.</summary>
-    public float recycleBeyond = 110f;
+    public float recycleBeyond = 95f;
 
     protected override void Awake() => TrafficSystem.Current.Network = network;
 

@@ -8,12 +8,14 @@ namespace Gearstorm.Game.Content.Traffic;
 
 /// <summary>
 /// The street's debug commands: "knock-pedestrian [N]" knocks the N pedestrians nearest the hero down (pushed away
-/// from it), "alarm X Y Z [RADIUS]" frightens the pedestrians round a point as gunfire would.
+/// from it), "alarm X Y Z [RADIUS]" frightens the pedestrians round a point as gunfire would; "spawn-enemy turret X Y Z"
+/// places a turret.
 /// </summary>
 public static class TrafficCommands
 {
     public static void Register()
     {
+        Enemies.EnemyCommands.AddKind("turret", Turrets.TurretFactory.Turret);
         DebugCommands.Register("knock-pedestrian", "knock-pedestrian [N] (1 to 100: the N pedestrians nearest the hero fall)", args =>
         {
             if (args.Length > 1) throw new FormatException("expected at most a count");
@@ -27,6 +29,8 @@ public static class TrafficCommands
                 away.Y = 0f;
                 away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
                 p.KnockDown(away * 6f + Vector3.UnitY * 3f);
+                var at = p.transform.position;
+                Engine.Diagnostics.Log.Info($"knock-pedestrian: {p.name} at {at.X:0.##} {at.Y:0.##} {at.Z:0.##}");
             }
         });
         DebugCommands.Register("alarm", "alarm X Y Z [RADIUS] (each within ±10000; radius 1 to 500, 30 without)", args =>

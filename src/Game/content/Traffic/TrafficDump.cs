@@ -12,7 +12,7 @@ namespace Gearstorm.Game.Content.Traffic;
 /// The dump's "traffic" section: <c>cars</c>, <c>pedestrians</c>, <c>walkers</c>, <c>turrets</c>, <c>carTouches</c> (traffic
 /// cars that touched one another since the scene started), <c>pedestriansRecycled</c>, <c>pedestriansDown</c>, <c>pedestriansWaiting</c>,
 /// <c>pedestriansFleeing</c>, <c>pedestriansInBuildings</c>, <c>carDrivenMinM</c> and <c>pedestrianWalkedMinM</c> (the least any
-/// car drove and any pedestrian walked), <c>honks</c> and <c>turretsAiming</c>.
+/// car drove and any pedestrian walked), <c>honks</c>, <c>turretsAiming</c>, <c>turretsSeeing</c> (their field of view has the target) and <c>shellsFlying</c>.
 /// </summary>
 public static class TrafficDump
 {
@@ -53,9 +53,15 @@ public static class TrafficDump
         Number(writer, "carDrivenMinM", driven);
         Number(writer, "pedestrianWalkedMinM", walked);
         writer.WriteNumber("honks", honks);
-        var aiming = 0;
-        foreach (var t in turrets) if (t.TargetON) aiming++;
+        int aiming = 0, seeing = 0;
+        foreach (var t in turrets)
+        {
+            if (t.TargetON) aiming++;
+            if (t.View is { } view && view.Target.IsAlive()) seeing++;
+        }
         writer.WriteNumber("turretsAiming", aiming);
+        writer.WriteNumber("turretsSeeing", seeing);
+        writer.WriteNumber("shellsFlying", EngineObject.FindObjectsOfType<CSC_Shell>().Length);
         writer.WriteEndObject();
     }
 

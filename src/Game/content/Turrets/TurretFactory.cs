@@ -38,6 +38,9 @@ public static class TurretFactory
     static readonly Lazy<AnimatorController> controller = new(Controller);
     static readonly Lazy<AudioClip> bang = new(() => AudioClip.Create("TurretFire", TurretSounds.Cannon(), Synth.Rate));
 
+    /// <summary>A turret as a template (the spawn command's "turret").</summary>
+    public static Prefab Turret { get; } = new("Turret", () => Build("Turret", Vector3.Zero, 0f));
+
     /// <summary>The shell the guns fire.</summary>
     public static Prefab Shell { get; } = new("TurretShell", BuildShell);
 
@@ -80,9 +83,10 @@ public static class TurretFactory
         var smoke = EffectsLibrary.Build(EffectKind.Smoke, end, playOnAwake: false, name: "BarrelSmoke");
         weapon.m_smokeBarrel = smoke.GetComponent<ParticleSystem>();
 
-        var view = yawJoint.gameObject.AddComponent<FieldOfView>();
+        // On the barrel's cradle, so it looks where the gun points, down into the street too.
+        var view = pitchJoint.gameObject.AddComponent<FieldOfView>();
         view.viewRadius = Range;
-        view.viewAngle = 60f;
+        view.viewAngle = 70f;
         view.targetMask = 1 << HeroFactory.HeroLayer;
 
         var turret = root.AddComponent<CSC_TurretTurn>();

@@ -27,6 +27,8 @@ public class CSC_Shell : Behaviour
     /// <summary>What the sweep between steps meets.</summary>
     public int hitMask = ~0;
 
+    static readonly Engine.Maths.Color BurstColour = new(1f, 0.62f, 0.2f, 1f), PuffColour = new(0.45f, 0.42f, 0.4f, 1f);
+
     Rigidbody? body;
     Vector3 last;
     bool burst;
@@ -68,7 +70,13 @@ public class CSC_Shell : Behaviour
     {
         burst = true;
         if (m_ExplosionParticles is not null) m_ExplosionParticles.Play();
-        else EffectsLibrary.Play(EffectKind.Explosion, at);
+        else
+        {
+            // A shell's burst: a flash, sparks and a puff, far smaller than a car's explosion.
+            EffectsLibrary.Play(EffectKind.MuzzleFlash, at, Quaternion.Identity, BurstColour);
+            EffectsLibrary.Play(EffectKind.Sparks, at, Quaternion.Identity, BurstColour);
+            EffectsLibrary.Play(EffectKind.Burst, at, Quaternion.Identity, PuffColour);
+        }
         m_ExplosionAudio?.Play();
         if (body is not null) body.velocity = Vector3.Zero;
         var push = GetComponent<ConstantForce>();
