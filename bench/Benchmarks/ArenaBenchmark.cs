@@ -63,6 +63,21 @@ sealed class ArenaBenchmark : IBenchmark
             VirtualInput.SetAxis(VirtualInput.MoveY, 0f);
             VirtualInput.SetAxis(VirtualInput.MoveX, 0f);
             report.Count("waves", manager.WaveCount, "waves");
+
+            // What placing one wave costs, in the frame of its tenth kill.
+            var place = new double[5];
+            for (var w = 0; w < place.Length; w++)
+            {
+                EnemyCommands.Kill(int.MaxValue);
+                rt.RunFrames(120, Step);
+                Array.Clear(spawner.SpwanedArray);
+                spawner.CountSpwaned = 0;
+                var t = Stopwatch.GetTimestamp();
+                spawner.Spwan();
+                place[w] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                rt.RunFrames(30, Step);
+            }
+            report.Figure("wave_place_ms_median", Stats.Median(place), "ms");
             report.Figure("real_time_factor", 1000.0 / 60.0 / Math.Max(standing, driving), "x", 1);
         }
         finally

@@ -48,6 +48,8 @@ internal sealed class DesktopHost
         var keepsPlacement = !options.Bench && options.Screenshot is null;
         if (keepsPlacement) WindowPlacement.Restore();
         if (!options.Bench) Raylib.SetTargetFPS(Application.targetFrameRate);
+        DisplayOptions.ListResolutions();
+        var display = new DisplayOptions(keepsPlacement);
 
         RegisterRenderCommands();
         var fonts = new FontLibrary();
@@ -62,7 +64,7 @@ internal sealed class DesktopHost
             audio.Start(runtime);
             runtime.Scenes.LoadImmediately(first);
             code = options.Bench ? Bench(runtime, scene, ui, input, audio)
-                                 : Play(runtime, scene, ui, input, audio, overlay);
+                                 : Play(runtime, scene, ui, input, audio, overlay, display);
         }
         catch (Exception e)
         {
@@ -84,7 +86,7 @@ internal sealed class DesktopHost
         return code;
     }
 
-    int Play(Runtime runtime, SceneRenderer scene, UiRenderer ui, DesktopInput input, DesktopAudio audio, Overlay overlay)
+    int Play(Runtime runtime, SceneRenderer scene, UiRenderer ui, DesktopInput input, DesktopAudio audio, Overlay overlay, DisplayOptions display)
     {
         var frames = 0;
         var clock = new Stopwatch();
@@ -98,13 +100,15 @@ internal sealed class DesktopHost
 
             // ---- desktop keys ----
             var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) display.ToggleBorderless();
+            display.Update();
             if (Raylib.IsKeyPressed(KeyboardKey.Grave)) overlay.ToggleConsole();
             var screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
 
-            // ---- the game's frame (held while the window is out of focus) ----
+            // ---- the game's frame (held, with its sound, while the window is in the background, unless the player said not to) ----
             clock.Restart();
-            if (Raylib.IsWindowFocused() || options.Screenshot is not null)
+            var held = !Raylib.IsWindowFocused() && options.Screenshot is null && display.pauseInBackground;
+            if (!held)
             {
                 if (!overlay.consoleOpen) input.Feed(runtime);
                 else input.Release(runtime);
@@ -115,7 +119,7 @@ internal sealed class DesktopHost
                 runTime += Math.Min(dt, Time.maximumDeltaTime);
             }
             var cpuMs = clock.Elapsed.TotalMilliseconds;
-            audio.Update(runtime);
+            audio.Update(runtime, held);
 
             // ---- draw ----
             scene.timings.enabled = overlay.showStats;
@@ -167,7 +171,7 @@ internal sealed class DesktopHost
             input.Feed(runtime);
             runtime.Frame(1f / 60f);
             cpu?.Add(clock.Elapsed.TotalMilliseconds);
-            audio.Update(runtime);
+            audio.Update(runtime, false);
         }
 
         // ---- as the game draws it ----

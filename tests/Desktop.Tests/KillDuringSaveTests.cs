@@ -8,8 +8,8 @@ using Xunit.Abstractions;
 namespace Gearstorm.Desktop.Tests;
 
 /// <summary>
-/// The real program, killed with SIGKILL again and again while it earns coins, claims daily rewards and buys
-/// heroes (so writes the save and the settings all the time): a part of the kills at random moments, a part
+/// The real program, killed with SIGKILL again and again while it earns coins, claims daily rewards, buys heroes
+/// and completes levels (so writes the save and the settings all the time): a part of the kills at random moments, a part
 /// while a temporary file of a write is there (the program is stopped the moment one appears, and killed if it
 /// still is). After every kill the next start must find a save that passes its check, progress no older than the
 /// last start found, settings it can read, and, once it has written, none of the temporary files the kill left.
@@ -38,17 +38,26 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
         var data = Path.Combine(dir, "data");
         var scripts = new string[Phases.Length];
         for (var i = 0; i < scripts.Length; i++) File.WriteAllText(scripts[i] = Path.Combine(dir, $"earn{i}.txt"), EarningScript(i));
+        var levels = Path.Combine(dir, "levels.txt");
+        File.WriteAllText(levels, LevelsScript());
 
-        var (coins, owned, duringWrite) = (0, 0, 0);
+        var (coins, owned, unlocked, duringWrite, checkMode) = (0, 0, 1, 0, -1);
         for (var k = 0; k < kills; k++)
         {
             var whileWriting = k % 2 == 1;
             var delay = whileWriting ? 0.1 + rng.NextDouble() : rng.NextDouble() * 1.5;
-            var (left, caught, tail) = RunAndKill(data, scripts[k % scripts.Length], Phases[k % scripts.Length], k, delay, whileWriting);
+            // Two kills of each kind of run in turn: the three earning runs, then one that completes levels.
+            var kind = k / 2 % (Phases.Length + 1);
+            var (mode, args) = kind < Phases.Length
+                ? (0, new[] { "--scene", Phases[kind], "--script", scripts[kind] })
+                : (1, ["--scene", "GamePlay", "--level", Math.Min(unlocked, 20).ToString(CultureInfo.InvariantCulture), "--script", levels]);
+            var (left, caught, tail) = RunAndKill(data, args, mode, k, delay, whileWriting);
             if (caught) duringWrite++;
 
+            // The check sets a mode the settings cannot hold yet (not the last check's, not the killed run's), so it writes.
+            checkMode = new[] { 2, 1, 0 }.First(m => m != checkMode && m != mode);
             var dump = Path.Combine(dir, $"check{k}.json");
-            var (code, text) = Check(data, 1 + k % 2, dump);
+            var (code, text) = Check(data, checkMode, dump);
             var what = $"kill {k} (seed {Seed}, {(whileWriting ? "while writing" : "at a random moment")}, {delay:0.00} s after the load; {(caught ? "a temporary file was there" : "no temporary file caught")}, last lines: {tail})";
             Assert.True(code == 0, $"{what}: the next start exited {code}:\n{text}");
             using var json = JsonDocument.Parse(File.ReadAllText(dump));
@@ -64,27 +73,29 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
             var nowOwned = save.GetProperty("players").EnumerateArray().Count(p => !p.GetProperty("Locked").GetBoolean());
             Assert.True(nowCoins >= coins || nowOwned > owned, $"{what}: coins went back from {coins} to {nowCoins}");
             Assert.True(nowOwned >= owned, $"{what}: heroes owned went back from {owned} to {nowOwned}");
-            (coins, owned) = (nowCoins, nowOwned);
-            Assert.Equal(1 + k % 2, root.GetProperty("settings").GetProperty("Mode").GetInt32());
+            var nowUnlocked = save.GetProperty("Level").GetInt32();
+            Assert.True(nowUnlocked >= unlocked, $"{what}: the unlocked level went back from {unlocked} to {nowUnlocked}");
+            (coins, owned, unlocked) = (nowCoins, nowOwned, nowUnlocked);
+            Assert.Equal(checkMode, root.GetProperty("settings").GetProperty("Mode").GetInt32());
 
             // The check wrote the settings, so every temporary file the kill left must be gone.
             var stale = left.Where(File.Exists).ToArray();
             Assert.True(stale.Length == 0, $"{what}: left after the next write: {string.Join(", ", stale.Select(Path.GetFileName))}");
         }
 
-        output.WriteLine($"{kills} kills, {duringWrite} while a temporary file was there; the save ends with {coins} coins and {owned} heroes owned");
-        Assert.True(coins > 0 && owned > 0, "the runs earned nothing, so the kills tested nothing");
+        output.WriteLine($"{kills} kills, {duringWrite} while a temporary file was there; the save ends with {coins} coins, {owned} heroes owned and level {unlocked} open");
+        Assert.True(coins > 0 && owned > 0 && unlocked > 1, "the runs earned nothing, so the kills tested nothing");
         Assert.True(duringWrite >= 1, $"none of the {kills / 2} kills meant for a write found a temporary file there");
     }
 
     // Kills a run of the program after delay seconds, or (whileWriting) at the first temporary file after that.
     // Returns the temporary files the kill left, whether one was there when the program stopped, and its last lines.
-    (string[] left, bool caught, string tail) RunAndKill(string data, string script, string scene, int k, double delay, bool whileWriting)
+    (string[] left, bool caught, string tail) RunAndKill(string data, string[] args, int mode, int k, double delay, bool whileWriting)
     {
         var lines = new Queue<string>();
         using var loaded = new ManualResetEventSlim();
-        using var process = Start(["--headless", "--scene", scene, "--mode", "0", "--seed", k.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", data, "--script", script, "--frames", "100000"], lines, loaded: loaded);
+        using var process = Start(["--headless", .. args, "--mode", mode.ToString(CultureInfo.InvariantCulture), "--seed", k.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", data, "--frames", "100000"], lines, loaded: loaded);
         // The delay counts from the save's load, so a slow start on a busy machine still gets to the writes.
         Assert.True(loaded.Wait(TimeSpan.FromMinutes(1)), $"run {k} did not load the save within a minute: {Tail(lines)}");
         var caught = false;
@@ -110,8 +121,7 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
     static IEnumerable<string> Temporaries(string data) =>
         Directory.Exists(data) ? Directory.EnumerateFiles(data, ".*.tmp") : [];
 
-    // The next start: it reads the save and the settings, and writes the settings. The mode it sets differs from the
-    // last check's and from the 0 of the killed runs, so it always writes.
+    // The next start: it reads the save and the settings, and writes the settings (the mode it is given is new).
     (int code, string text) Check(string data, int mode, string dump)
     {
         var lines = new Queue<string>();
@@ -198,6 +208,19 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
                     }
                     break;
             }
+        }
+        return script.ToString();
+    }
+
+    // A level mode run: each level's card is closed, its objectives reported done, the next level taken; each level
+    // completed unlocks the next in the save.
+    static string LevelsScript()
+    {
+        var script = new StringBuilder();
+        for (var t = 0.3; t < 600; t += 0.5)
+        {
+            foreach (var (after, step) in new[] { (0.0, "click OkButton"), (0.1, "command complete-objective"), (0.2, "click InterstitialClose"), (0.3, "click NextLevelButton") })
+                script.Append((t + after).ToString("0.00", CultureInfo.InvariantCulture)).Append(' ').AppendLine(step);
         }
         return script.ToString();
     }

@@ -88,6 +88,38 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheSettingsScreenPutsItsDisplayChoicesOnTheWindowAndTheWindowedSizeComesBack()
+    {
+        var script = Path.Combine(dir, "display.txt");
+        File.WriteAllText(script, """
+            3.2 click InterstitialClose
+            3.4 click DailyCloseWindowButton
+            3.6 click SettingsButton
+            3.9 click SettingsTabDisplay
+            4.2 click ValueWindow
+            4.6 click ValueWindow
+            5.0 click MoreFramecap
+            5.6 click LessWindow
+            6.0 click LessWindow
+            6.3 key Escape 0.05
+            """);
+        var data = Path.Combine(dir, "data");
+        var dump = Path.Combine(dir, "dump.json");
+        var (code, output) = RunGame("--scene", "MainMenu", "--data-dir", data, "--script", script, "--fixed-step", "--frames", "420", "--dump", dump);
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.Contains("Fullscreen at", output); // the second click went on to fullscreen
+
+        using var shown = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        var preferences = shown.RootElement.GetProperty("preferences");
+        Assert.Equal("Windowed", preferences.GetProperty("WindowMode").GetString());
+        Assert.Equal(120, preferences.GetProperty("FrameCap").GetInt32());
+        Assert.DoesNotContain("SettingsScreen", shown.RootElement.GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
+        // Back from fullscreen, the window has its own size again, and keeps it for the next run.
+        using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Equal((1280, 720), (settings.RootElement.GetProperty("WindowWidth").GetInt32(), settings.RootElement.GetProperty("WindowHeight").GetInt32()));
+    }
+
     // The mean colour of a square of the picture.
     static unsafe (double r, double g, double b) Average(Image image, int left, int top, int size)
     {

@@ -47,6 +47,7 @@ public abstract class GameTest : IDisposable
         StoredSettings.Reload();
         Log.ConsoleOutput = previousConsole;
         AudioListener.pause = previousPause;
+        AudioListener.volume = AudioListener.musicVolume = AudioListener.effectsVolume = 1f;
         Screen.sleepTimeout = previousSleep;
         Application.targetFrameRate = previousFrameRate;
         try { Directory.Delete(Dir, recursive: true); }

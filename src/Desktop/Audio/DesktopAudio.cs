@@ -25,10 +25,11 @@ internal sealed class DesktopAudio : IDisposable
         AudioSystem.For(runtime).backend = backend;
     }
 
-    public void Update(Runtime runtime)
+    /// <summary>Feeds the device; <paramref name="held"/> holds every voice (the game is held while the window is in the background).</summary>
+    public void Update(Runtime runtime, bool held)
     {
         if (backend is null) return;
-        backend.Suspend(!Raylib.IsWindowFocused());
+        backend.Suspend(held);
         backend.Pump();
     }
 

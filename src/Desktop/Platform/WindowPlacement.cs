@@ -1,5 +1,6 @@
-// The window's size, place and mode kept between runs in the stored settings: saved when the game
-// closes, put back when it opens (not for screenshots and benchmarks, which want the standard window).
+// The window's size and place kept between runs in the stored settings: saved when the game closes, put back
+// when it opens (not for screenshots and benchmarks, which want the standard window). Its mode is the player's
+// choice in the settings (WindowMode), which DisplayOptions puts on the window.
 using System.Numerics;
 using Gearstorm.Engine.Storage;
 using Raylib_cs;
@@ -8,8 +9,7 @@ namespace Gearstorm.Desktop.Platform;
 
 internal static class WindowPlacement
 {
-    public const string XKey = "WindowX", YKey = "WindowY", WidthKey = "WindowWidth", HeightKey = "WindowHeight", ModeKey = "WindowMode";
-    const int Windowed = 0, Borderless = 1;
+    public const string XKey = "WindowX", YKey = "WindowY", WidthKey = "WindowWidth", HeightKey = "WindowHeight";
 
     /// <summary>Puts the window back where the last run left it, kept inside the monitor it opens on.</summary>
     public static void Restore()
@@ -29,16 +29,12 @@ internal static class WindowPlacement
             var origin = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition(Math.Clamp(x, (int)origin.X, (int)origin.X + screenW - 100), Math.Clamp(y, (int)origin.Y, (int)origin.Y + screenH - 100));
         }
-        if (StoredSettings.GetInt(ModeKey, Windowed) == Borderless && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Keeps the window's place for the next run (the windowed size, not the full screen's).</summary>
     public static void Save()
     {
-        var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        StoredSettings.SetInt(ModeKey, borderless ? Borderless : Windowed);
-        if (borderless) return;
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return;
         Vector2 at = Raylib.GetWindowPosition();
         StoredSettings.SetInt(XKey, (int)at.X);
         StoredSettings.SetInt(YKey, (int)at.Y);

@@ -37,6 +37,9 @@ public sealed class AudioSource : Behaviour
         set => pitchValue = Math.Clamp(value, 0f, 3f);
     }
 
+    /// <summary>The mix it plays in: its volume is scaled by that bus's volume on <see cref="AudioListener"/>.</summary>
+    public AudioBus bus { get; set; }
+
     /// <summary>Whether the own clip starts again at its end.</summary>
     public bool loop { get; set; }
 

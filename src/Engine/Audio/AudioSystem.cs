@@ -227,16 +227,16 @@ public sealed class AudioSystem : EngineSystem
 
     static Vector3 PositionOf(VoiceSlot v) => v.source is null ? v.position : v.source.transform.position;
 
-    // Volume after mute, master volume and distance; pan from the listener's right.
+    // Volume after mute, bus, master volume and distance; pan from the listener's right.
     void Mix(VoiceSlot v, out float volume, out float pitch, out float pan)
     {
         var s = v.source;
         pitch = Pitch(v);
         float blend, min, max;
-        if (s is null) { volume = v.volumeScale; blend = 1f; min = 1f; max = 500f; }
+        if (s is null) { volume = v.volumeScale * AudioListener.effectsVolume; blend = 1f; min = 1f; max = 500f; }
         else
         {
-            volume = s.mute ? 0f : s.volume * v.volumeScale;
+            volume = s.mute ? 0f : s.volume * v.volumeScale * AudioListener.BusVolume(s.bus);
             blend = s.spatialBlend;
             min = s.minDistance;
             max = s.maxDistance;

@@ -20,6 +20,12 @@ public static class Screen
     /// <summary>Height in pixels (720 in headless runs).</summary>
     public static int height { get; set; } = 720;
 
+    /// <summary>
+    /// The fullscreen resolutions the monitor offers, widest last; the desktop host fills it from the monitor, headless runs
+    /// keep the common 16:9 sizes.
+    /// </summary>
+    public static IReadOnlyList<Resolution> resolutions { get; set; } = [new(1280, 720), new(1600, 900), new(1920, 1080)];
+
     /// <summary>Screen sleep time-out in seconds, or a <see cref="SleepTimeout"/> value. The desktop host keeps the screen awake while it is <see cref="SleepTimeout.NeverSleep"/>.</summary>
     public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
 }

@@ -280,10 +280,23 @@ public sealed class Camera : Behaviour
         {
             position = t.position;
             rotation = t.rotation;
-            return;
         }
-        var k = Math.Clamp(blend, 0f, 1f);
-        position = Vector3.Lerp(stepPreviousPosition, stepPosition, k);
-        rotation = Quaternion.Slerp(stepPreviousRotation, stepRotation, k);
+        else
+        {
+            var k = Math.Clamp(blend, 0f, 1f);
+            position = Vector3.Lerp(stepPreviousPosition, stepPosition, k);
+            rotation = Quaternion.Slerp(stepPreviousRotation, stepRotation, k);
+        }
+        position += Vector3.Transform(poseOffset, rotation);
+        rotation *= poseTurn;
     }
+
+    /// <summary>
+    /// Drawn only: an offset in the camera's own frame (metres) added to where it is drawn from, for a shake or a bob
+    /// that must not disturb the rig that places the camera. Zero by default.
+    /// </summary>
+    public Vector3 poseOffset { get; set; }
+
+    /// <summary>Drawn only: a turn after the camera's own rotation (a shake's wobble). Identity by default.</summary>
+    public Quaternion poseTurn { get; set; } = Quaternion.Identity;
 }

@@ -24,6 +24,11 @@ public static class StoredSettings
     // A write failed: the next change must write even if it changes nothing.
     static bool unsaved;
 
+    static int changes;
+
+    /// <summary>Goes up with every change of a value and every <see cref="Reload"/>: readers that apply settings compare it to know when to look again.</summary>
+    public static int version => Volatile.Read(ref changes);
+
     /// <summary>The settings file: <see cref="Paths.ConfigDirectory"/>/settings.json.</summary>
     public static string FilePath => Path.Combine(Paths.ConfigDirectory, FileName);
 
@@ -44,7 +49,7 @@ public static class StoredSettings
         {
             var all = Loaded();
             var changed = !(all.TryGetValue(key, out var old) && old is int number && number == value);
-            if (changed) all[key] = value;
+            if (changed) { all[key] = value; changes++; }
             if (changed || unsaved) Save(all);
         }
     }
@@ -67,7 +72,7 @@ public static class StoredSettings
         {
             var all = Loaded();
             var changed = !(all.TryGetValue(key, out var old) && old is string text && text == value);
-            if (changed) all[key] = value;
+            if (changed) { all[key] = value; changes++; }
             if (changed || unsaved) Save(all);
         }
     }
@@ -88,7 +93,9 @@ public static class StoredSettings
         lock (gate)
         {
             var all = Loaded();
-            if (all.Remove(key) || unsaved) Save(all);
+            var removed = all.Remove(key);
+            if (removed) changes++;
+            if (removed || unsaved) Save(all);
         }
     }
 
@@ -99,6 +106,7 @@ public static class StoredSettings
         {
             var all = Loaded();
             all.Clear();
+            changes++;
             Save(all);
         }
     }
@@ -113,6 +121,7 @@ public static class StoredSettings
         {
             values = null;
             unsaved = false;
+            changes++;
         }
     }
 

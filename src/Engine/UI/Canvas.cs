@@ -32,6 +32,9 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales by the width ratio only, 1 by the height ratio only, between blends them (in log space).</summary>
     public float matchWidthOrHeight = 0.5f;
 
+    /// <summary>A root screen canvas that grows or shrinks with the player's <see cref="EventSystem.uiScale"/> (the in-game interface; full-screen menus keep their layout).</summary>
+    public bool followsUiScale;
+
     /// <summary>Draw order among canvases: higher draws over lower and is hit first.</summary>
     public int sortingOrder;
 
@@ -75,7 +78,8 @@ public sealed class Canvas : Behaviour
                 if (parent is not null) return parent.scaleFactor;
             }
             if (renderMode == RenderMode.WorldSpace) return worldScale;
-            return ScaleFor(Screen.width, Screen.height, referenceResolution, matchWidthOrHeight);
+            var scale = ScaleFor(Screen.width, Screen.height, referenceResolution, matchWidthOrHeight);
+            return followsUiScale && EventSystem.existing is { } ui ? scale * ui.uiScale : scale;
         }
     }
 

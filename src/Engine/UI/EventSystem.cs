@@ -68,6 +68,21 @@ public sealed partial class EventSystem : EngineSystem
     /// <summary>How far (window pixels) a pressed pointer must move before a drag begins.</summary>
     public float pixelDragThreshold = 10f;
 
+    /// <summary>
+    /// While true, keys and the pad do not move or press the focus (a screen waiting for the key to bind takes them).
+    /// The pointer still works. Set it back when done; a scene load does not.
+    /// </summary>
+    public bool navigationHeld;
+
+    /// <summary>The player's interface scale, 0.5 to 2 (1 as laid out): canvases with <see cref="Canvas.followsUiScale"/> grow or shrink by it.</summary>
+    public float uiScale
+    {
+        get => scaleOfUi;
+        set => scaleOfUi = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    float scaleOfUi = 1f;
+
     /// <summary>What the host draws, first to last (the last is on top). Rebuilt each frame; read, do not keep.</summary>
     public IReadOnlyList<Graphic> drawOrder => drawList;
 
@@ -182,7 +197,7 @@ public sealed partial class EventSystem : EngineSystem
     {
         Rebuild();
         var input = Runtime.Require().Input;
-        focus.Step(this, input, Time.Time.unscaledTimeAsDouble, scripted);
+        if (!navigationHeld) focus.Step(this, input, Time.Time.unscaledTimeAsDouble, scripted);
         mouse.rawPosition = input.pointer;
         mouse.rawDown = input.MouseButton(0);
         for (var i = 0; i < pointers.Count; i++) Process(pointers[i]);

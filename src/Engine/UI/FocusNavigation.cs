@@ -50,9 +50,16 @@ internal sealed class FocusNavigation
 
         // ---- moves ----
         var direction = Direction(input, now);
+        if (direction.Y == 0f && direction.X != 0f && focused.adjustsSideways)
+        {
+            visible = true;
+            direction = Vector2.Zero;
+        }
         if (direction != Vector2.Zero)
         {
-            if (visible) focused = Neighbour(focused, direction) ?? focused;
+            if (visible)
+                focused = direction.Y > 0f && focused.selectOnDown is { } below && usable.Contains(below) ? below
+                    : Neighbour(focused, direction) ?? focused;
             visible = true;
         }
         if (input.KeyDown(KeyCode.Tab))

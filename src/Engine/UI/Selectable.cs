@@ -43,6 +43,15 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>Whether it takes the focus when it comes up (the screen's or the panel's main button).</summary>
     public bool isDefaultFocus;
 
+    /// <summary>
+    /// Left and right (arrows, d-pad, stick) do not move the focus away from this one: it adjusts a value with them
+    /// (a volume, a choice), read by its screen. Up, down and Tab still move.
+    /// </summary>
+    public bool adjustsSideways;
+
+    /// <summary>Where down moves the focus from here when that one can take it (else the nearest below, as usual).</summary>
+    public Selectable? selectOnDown;
+
     /// <summary>Whether it holds the keyboard and pad focus, shown (see <see cref="EventSystem.focused"/>).</summary>
     public bool hasFocus => EventSystem.existing is { } ui && ui.focusVisible && ui.focused == this;
 

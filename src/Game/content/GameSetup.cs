@@ -29,11 +29,11 @@ public static class GameSetup
         Hero.WebCommands.Register();
         Traffic.TrafficCommands.Register();
         Controls.BindCommands.Register();
-        runtime.Input.gamepadDeadZone = Session.PlayerPreferences.StickDeadZone;
+        runtime.System(() => new PreferencesSystem(runtime)).Apply();
     }
 
     /// <summary>
-    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "spawner", "traffic", "level", "panels" and "settings" into the JSON object <paramref name="writer"/> has open:
+    /// Writes "session", "save", "hero", "car", "manager", "minimap", "enemies", "spawner", "traffic", "level", "panels", "settings" and "preferences" into the JSON object <paramref name="writer"/> has open:
     /// every session field under its own name, the current save record (null when none is loaded) and
     /// the stored-settings keys of the game.
     /// </summary>
@@ -98,5 +98,6 @@ public static class GameSetup
         writer.WriteStartObject("settings");
         foreach (var key in SettingsKeys.All) writer.WriteNumber(key, SettingsKeys.Get(key));
         writer.WriteEndObject();
+        PreferencesDump.Write(writer);
     }
 }

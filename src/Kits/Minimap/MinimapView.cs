@@ -166,6 +166,8 @@ public sealed class MinimapView : Behaviour
     public static MinimapView Build(Vector3 worldCenter, float worldSize, float pixels = 230f, Vector2? inset = null, string name = "Minimap")
     {
         var canvas = UiBuilder.Canvas(name, sortingOrder: 11);
+        // Part of the in-game interface: it grows and shrinks with the player's interface scale, as the HUD beside it does.
+        canvas.followsUiScale = true;
         var frame = UiBuilder.Panel(canvas.transform, "Frame", Placement.Corner(Anchors.TopLeft, new Vector2(pixels + 8f, pixels + 8f), inset ?? new Vector2(16f, 84f)), new Color(0f, 0f, 0f, 0.6f));
         var view = frame.gameObject;
         view.SetActive(false);

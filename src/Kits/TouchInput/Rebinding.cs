@@ -28,64 +28,90 @@ public static class Rebinding
     /// bindings stay). A button or axis direction that used the key gets the button's old first key in its place.
     /// </summary>
     /// <exception cref="ArgumentException">No button of that name is bound.</exception>
-    public static RebindResult Key(InputBindings bindings, string button, KeyCode key)
-    {
-        ArgumentNullException.ThrowIfNull(bindings);
-        var target = bindings.FindButton(button) ?? throw new ArgumentException($"No button named \"{button}\" is bound.", nameof(button));
-        if (target.keys.Length > 0 && target.keys[0] == key) return new RebindResult(null, null);
-        KeyCode? old = target.keys.Length > 0 ? target.keys[0] : null;
-
-        string? conflict = null;
-        foreach (var other in bindings.buttons)
-        {
-            if (other == target || Apart(other.name, button) || Array.IndexOf(other.keys, key) < 0) continue;
-            other.keys = Swap(other.keys, key, old);
-            conflict = other.name;
-        }
-        foreach (var axis in bindings.axes)
-        {
-            if (Apart(axis.name, button)) continue;
-            if (Array.IndexOf(axis.negative, key) >= 0) { axis.negative = Swap(axis.negative, key, old); conflict = axis.name + " -"; }
-            if (Array.IndexOf(axis.positive, key) >= 0) { axis.positive = Swap(axis.positive, key, old); conflict = axis.name + " +"; }
-        }
-
-        var keys = new List<KeyCode>(target.keys);
-        keys.Remove(key);
-        if (keys.Count > 0) keys[0] = key;
-        else keys.Add(key);
-        target.keys = keys.ToArray();
-        return new RebindResult(conflict, conflict is not null && old is { } given ? BindingNames.Key(given) : null);
-    }
+    public static RebindResult Key(InputBindings bindings, string button, KeyCode key) =>
+        Assign(KeySlots(bindings), SlotOf(bindings, button, null), key, BindingNames.Key);
 
     /// <summary>The same for a pad button: it becomes the button's first pad button, and a conflicting action gets the old one.</summary>
     /// <exception cref="ArgumentException">No button of that name is bound.</exception>
-    public static RebindResult Pad(InputBindings bindings, string button, GamepadButton pad)
+    public static RebindResult Pad(InputBindings bindings, string button, GamepadButton pad) =>
+        Assign(PadSlots(bindings), SlotOf(bindings, button, null), pad, BindingNames.Pad);
+
+    /// <summary>
+    /// Makes <paramref name="key"/> the first key that pushes the axis <paramref name="axis"/> to +1 (<paramref name="positive"/>)
+    /// or to −1, swapping with whatever had it, as <see cref="Key"/> does for a button.
+    /// </summary>
+    /// <exception cref="ArgumentException">No axis of that name is bound.</exception>
+    public static RebindResult AxisKey(InputBindings bindings, string axis, bool positive, KeyCode key) =>
+        Assign(KeySlots(bindings), SlotOf(bindings, axis, positive), key, BindingNames.Key);
+
+    /// <summary>The same for a pad button on one direction of an axis.</summary>
+    /// <exception cref="ArgumentException">No axis of that name is bound.</exception>
+    public static RebindResult AxisPad(InputBindings bindings, string axis, bool positive, GamepadButton pad) =>
+        Assign(PadSlots(bindings), SlotOf(bindings, axis, positive), pad, BindingNames.Pad);
+
+    // ---- slots: every list of keys (or pad buttons) an action owns, named as a conflict reports it ----
+
+    sealed class Slot<T>(string action, string label, Func<T[]> get, Action<T[]> set)
+    {
+        public readonly string action = action, label = label;
+        public T[] items { get => get(); set => set(value); }
+    }
+
+    static string SlotOf(InputBindings bindings, string action, bool? positive)
     {
         ArgumentNullException.ThrowIfNull(bindings);
-        var target = bindings.FindButton(button) ?? throw new ArgumentException($"No button named \"{button}\" is bound.", nameof(button));
-        if (target.gamepad.Length > 0 && target.gamepad[0] == pad) return new RebindResult(null, null);
-        GamepadButton? old = target.gamepad.Length > 0 ? target.gamepad[0] : null;
+        if (positive is null)
+            return bindings.FindButton(action) is not null ? action : throw new ArgumentException($"No button named \"{action}\" is bound.", nameof(action));
+        return bindings.FindAxis(action) is not null ? action + (positive.Value ? " +" : " -") : throw new ArgumentException($"No axis named \"{action}\" is bound.", nameof(action));
+    }
+
+    static List<Slot<KeyCode>> KeySlots(InputBindings bindings)
+    {
+        var slots = new List<Slot<KeyCode>>();
+        foreach (var b in bindings.buttons) slots.Add(new(b.name, b.name, () => b.keys, v => b.keys = v));
+        foreach (var a in bindings.axes)
+        {
+            slots.Add(new(a.name, a.name + " -", () => a.negative, v => a.negative = v));
+            slots.Add(new(a.name, a.name + " +", () => a.positive, v => a.positive = v));
+        }
+        return slots;
+    }
+
+    static List<Slot<GamepadButton>> PadSlots(InputBindings bindings)
+    {
+        var slots = new List<Slot<GamepadButton>>();
+        foreach (var b in bindings.buttons) slots.Add(new(b.name, b.name, () => b.gamepad, v => b.gamepad = v));
+        foreach (var a in bindings.axes)
+        {
+            slots.Add(new(a.name, a.name + " -", () => a.padNegative, v => a.padNegative = v));
+            slots.Add(new(a.name, a.name + " +", () => a.padPositive, v => a.padPositive = v));
+        }
+        return slots;
+    }
+
+    // The control becomes the target slot's first; every other slot live at the same time that had it takes the
+    // target's old first control instead.
+    static RebindResult Assign<T>(List<Slot<T>> slots, string targetLabel, T control, Func<T, string> name) where T : struct
+    {
+        var target = slots.Find(s => s.label == targetLabel)!;
+        var items = target.items;
+        if (items.Length > 0 && EqualityComparer<T>.Default.Equals(items[0], control)) return new RebindResult(null, null);
+        T? old = items.Length > 0 ? items[0] : null;
 
         string? conflict = null;
-        foreach (var other in bindings.buttons)
+        foreach (var other in slots)
         {
-            if (other == target || Apart(other.name, button) || Array.IndexOf(other.gamepad, pad) < 0) continue;
-            other.gamepad = Swap(other.gamepad, pad, old);
-            conflict = other.name;
-        }
-        foreach (var axis in bindings.axes)
-        {
-            if (Apart(axis.name, button)) continue;
-            if (Array.IndexOf(axis.padNegative, pad) >= 0) { axis.padNegative = Swap(axis.padNegative, pad, old); conflict = axis.name + " -"; }
-            if (Array.IndexOf(axis.padPositive, pad) >= 0) { axis.padPositive = Swap(axis.padPositive, pad, old); conflict = axis.name + " +"; }
+            if (other == target || Apart(other.action, target.action) || Array.IndexOf(other.items, control) < 0) continue;
+            other.items = Swap(other.items, control, old);
+            conflict = other.label;
         }
 
-        var pads = new List<GamepadButton>(target.gamepad);
-        pads.Remove(pad);
-        if (pads.Count > 0) pads[0] = pad;
-        else pads.Add(pad);
-        target.gamepad = pads.ToArray();
-        return new RebindResult(conflict, conflict is not null && old is { } given ? BindingNames.Pad(given) : null);
+        var list = new List<T>(target.items);
+        list.Remove(control);
+        if (list.Count > 0) list[0] = control;
+        else list.Add(control);
+        target.items = list.ToArray();
+        return new RebindResult(conflict, conflict is not null && old is { } given ? name(given) : null);
     }
 
     // The taken control replaced by what the other action gives up, or just dropped when it gives nothing.

@@ -170,6 +170,34 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Music_and_effects_follow_their_own_volumes_under_the_master_and_a_change_reaches_playing_voices()
+    {
+        using var a = new AudioFixture();
+        try
+        {
+            AudioListener.volume = 0.8f;
+            AudioListener.musicVolume = 0.5f;
+            AudioListener.effectsVolume = 0.25f;
+            var music = Source("Music", Clip("loop", 5f), loop: true);
+            music.bus = AudioBus.Music;
+            music.Play();
+            Source("Gun").PlayOneShot(Clip("shot", 1f));
+            AudioSource.PlayClipAtPoint(Clip("blast", 1f), Vector3.Zero);
+            Assert.Equal([0.4f, 0.2f, 0.2f], a.backend.events.Select(e => MathF.Round(e.volume, 4)));
+
+            a.Frames(1);
+            var before = a.backend.updates;
+            AudioListener.musicVolume = 0f;
+            a.Frames(1);
+            Assert.Equal(before + 1, a.backend.updates); // the music's voice only
+        }
+        finally
+        {
+            AudioListener.volume = AudioListener.musicVolume = AudioListener.effectsVolume = 1f;
+        }
+    }
+
+    [Fact]
     public void A_3D_sound_fades_with_distance_and_pans_to_its_side()
     {
         using var a = new AudioFixture();

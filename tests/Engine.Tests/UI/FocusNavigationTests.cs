@@ -55,6 +55,35 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_value_button_keeps_the_focus_on_left_and_right_and_an_explicit_down_is_taken_first()
+    {
+        using var f = new EngineFixture();
+        var canvas = UiBuilder.Canvas();
+        Menu(canvas);
+        f.runtime.Frame(1f / 60f);
+        Tap(f.runtime, KeyCode.DownArrow);
+        Tap(f.runtime, KeyCode.DownArrow);
+        Assert.Equal("Options", Focused);
+        var options = (Selectable)EventSystem.current.focused!;
+        options.adjustsSideways = true;
+        Tap(f.runtime, KeyCode.RightArrow);              // Shop is to its right, but the value takes the press
+        Assert.Equal("Options", Focused);
+
+        var play = GameObject.Find("Play")!.GetComponent<Button>()!;
+        var quit = GameObject.Find("Quit")!.GetComponent<Button>()!;
+        play.selectOnDown = quit;
+        Tap(f.runtime, KeyCode.UpArrow);
+        Tap(f.runtime, KeyCode.DownArrow);               // past Options, to the one it names
+        Assert.Equal("Quit", Focused);
+
+        EventSystem.current.navigationHeld = true;       // a screen waiting for a key takes them
+        Tap(f.runtime, KeyCode.UpArrow);
+        Tap(f.runtime, KeyCode.Return);
+        Assert.Equal("Quit", Focused);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
     public void The_pad_moves_and_presses_and_the_mouse_hides_the_focus()
     {
         using var f = new EngineFixture();

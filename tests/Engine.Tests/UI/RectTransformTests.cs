@@ -72,6 +72,20 @@ public class RectTransformTests
         Assert.Equal(expected, canvas.scaleFactor, 4);
     }
 
+    [Fact]
+    public void Only_a_canvas_that_follows_the_interface_scale_grows_with_it()
+    {
+        using var f = new EngineFixture();
+        using var size = new WindowSize(1920, 1080);
+        var hud = UiBuilder.Canvas();
+        hud.followsUiScale = true;
+        var menu = UiBuilder.Canvas();
+        EventSystem.current.uiScale = 1.25f;
+        Assert.Equal((1.875f, 1.5f), (hud.scaleFactor, menu.scaleFactor));
+        EventSystem.current.uiScale = float.NaN;         // nonsense reads as as laid out
+        Assert.Equal(1.5f, hud.scaleFactor);
+    }
+
     static void AssertRect(float[] expected, Gearstorm.Engine.Maths.Rect actual)
     {
         Assert.Equal(expected[0], actual.x, 3);

@@ -15,8 +15,9 @@ public sealed class FightTests : GameplaySceneTest
 {
     static List<BaseBehaviour> Living() => EngineObject.FindObjectsOfType<BaseBehaviour>().Where(e => !e.isDead).ToList();
 
-    // Every living enemy: brutes and bosses, and enemy cars not yet wrecked.
+    // Every living enemy: brutes and bosses, the shooters, and enemy cars not yet wrecked.
     static List<GameObject> Foes() => EngineObject.FindObjectsOfType<BaseBehaviour>().Where(e => !e.isDead).Select(e => e.gameObject)
+        .Concat(EngineObject.FindObjectsOfType<AIBehaviour>().Where(e => e._health.isAlive).Select(e => e.gameObject))
         .Concat(EngineObject.FindObjectsOfType<EnemyCarHealth>().Where(c => !c.once).Select(c => c.gameObject)).ToList();
 
     [Fact]
@@ -46,9 +47,10 @@ public sealed class FightTests : GameplaySceneTest
         Assert.Equal((10, 1, true), (manager.KillCount, manager.WaveCount, manager.BannerVisible));
         Assert.Equal("Wave 1 Has Been Spwaned", manager.WaveText!.text);
         Assert.Equal("10 /999", manager.KillText!.text);
-        // Brutes pay 50, bosses 120; a wrecked enemy car pays nothing.
+        // Brutes and shooters pay 50, bosses 120; a wrecked enemy car pays nothing.
         var bosses = brutes.Count(b => b.Boss);
-        Assert.Equal(coins + 50 * (brutes.Count - bosses) + 120 * bosses, SaveData.Instance.Coins);
+        var shooters = first.Count(e => e.GetComponent<AIBehaviour>() is not null);
+        Assert.Equal(coins + 50 * (brutes.Count - bosses + shooters) + 120 * bosses, SaveData.Instance.Coins);
         var second = Foes();
         Assert.Equal(10, second.Count);
         Assert.Empty(second.Intersect(first));

@@ -50,6 +50,22 @@ public sealed class RebindingTests : IDisposable
     }
 
     [Fact]
+    public void AnAxisDirectionTakesAKeyOrPadButtonAndSwapsLikeAButton()
+    {
+        var b = InputBindings.Defaults();
+        var keys = Rebinding.AxisKey(b, VirtualInput.MoveY, positive: true, KeyCode.S); // back's key
+        Assert.Equal((VirtualInput.MoveY + " -", "W"), (keys.conflict, keys.swappedTo));
+        Assert.Equal([KeyCode.S], b.FindAxis(VirtualInput.MoveY)!.positive);
+        Assert.Equal([KeyCode.W], b.FindAxis(VirtualInput.MoveY)!.negative);
+
+        var pad = Rebinding.AxisPad(b, VirtualInput.MoveY, positive: true, GamepadButton.Y); // the change of form's
+        Assert.Equal(("Transform", null), (pad.conflict, pad.swappedTo)); // forward had no pad button to give
+        Assert.Equal([GamepadButton.Y], b.FindAxis(VirtualInput.MoveY)!.padPositive);
+        Assert.Empty(b.FindButton("Transform")!.gamepad);
+        Assert.Throws<ArgumentException>(() => Rebinding.AxisKey(b, "Dance", true, KeyCode.J));
+    }
+
+    [Fact]
     public void AKeyOfTheCarIsNoConflictOnFoot()
     {
         var b = InputBindings.Defaults();

@@ -18,15 +18,16 @@ namespace Gearstorm.Game.Content.Enemies;
 public static class ArenaFights
 {
     /// <summary>
-    /// The kinds a free-mode wave draws from, one draw per enemy. Entries 4 to 6 are the route-following kinds,
-    /// put on the circuit of their spawn point: the enemy car, and brutes until more kinds follow routes. One
-    /// boss in ten draws.
+    /// The kinds a free-mode wave draws from, one draw per enemy: every enemy the game has. Entries 4 to 6 are the
+    /// route-following troopers, put on the circuit of their spawn point; the flyers loop above their point and the
+    /// enemy car joins the patrol circuit nearest it. One boss in twelve draws.
     /// </summary>
     public static Prefab[] FreeModeEnemies() =>
     [
-        BruteFactory.Brute, BruteFactory.Brute, BruteFactory.Brute, BruteFactory.Brute,
-        EnemyCars.Template, BruteFactory.Brute, BruteFactory.Brute,
-        BruteFactory.Brute, BruteFactory.Brute, BruteFactory.Boss,
+        BruteFactory.Brute, ShooterFactory.Template(ShooterKind.Gunner), BruteFactory.Brute, ShooterFactory.Template(ShooterKind.Emplacement),
+        ShooterFactory.Template(ShooterKind.Soldier), ShooterFactory.Template(ShooterKind.Laser), ShooterFactory.Template(ShooterKind.Soldier),
+        ShooterFactory.Template(ShooterKind.Drone), EnemyCars.Template, ShooterFactory.Template(ShooterKind.Kamikaze),
+        BruteFactory.Brute, BruteFactory.Boss,
     ];
 
     /// <summary>Gives <paramref name="manager"/> its spawner, the kill targets of <paramref name="table"/> and its texts on <paramref name="ui"/>.</summary>

@@ -187,6 +187,7 @@ public static class BruteFactory
     public static Prefab DeathBlast { get; } = new("BruteDeathBlast", () =>
     {
         var go = EffectsLibrary.Build(EffectKind.Explosion, name: "BruteDeathBlast");
+        go.AddComponent<Gearstorm.Game.Effects.BlastShake>();
         go.AddComponent<DestroyAfterTime>().DestroyTime = 3f;
         return go;
     });

@@ -51,8 +51,8 @@ public static class MainMenuScene
         menu.TotalCoins = CoinBadge(root);
 
         // ---- the menu column ----
-        var column = Box("MenuColumn", root, Left, new Vector2(340f, 45f), new Vector2(380f, 430f), CardColor, "Panel").transform;
-        var y = -165f;
+        var column = Box("MenuColumn", root, Left, new Vector2(340f, 45f), new Vector2(380f, 485f), CardColor, "Panel").transform;
+        var y = -191f;
         Button Item(string name, string text, Action click, Color? color = null, int size = 28)
         {
             var b = ui.Button(name, column, Centre, new Vector2(0f, y), new Vector2(320f, size > 28 ? 62f : 48f), text, click, color, fontSize: size);
@@ -63,6 +63,7 @@ public static class MainMenuScene
         play.isDefaultFocus = true;
         var daily = Item("DailyRewardButton", "Daily Reward", () => { });
         Item("HelpButton", "Help", menu.OpenHelp);
+        Item("SettingsButton", "Settings", menu.OpenSettings);
         Item("RateUsButton", "Rate Us", menu.ShowRateUs);
         Item("MoreGamesButton", "More Games", menu.MoreFunBtn);
         var reset = Item("ResetButton", "Reset Progress", () => { }, MutedColor);
@@ -122,6 +123,9 @@ public static class MainMenuScene
         daily.onClick.AddListener(rewards.Open);
         rewards.rewarded += menu.RefreshCoins;
         offers.rewarded += menu.RefreshCoins;
+
+        // ---- settings, over everything ----
+        menu.Settings = SettingsScreenBuilder.Build();
 
         MenuBackdrop.Dressing();
     }

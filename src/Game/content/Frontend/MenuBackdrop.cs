@@ -53,6 +53,7 @@ public static class MenuBackdrop
     {
         var music = new GameObject("MenuMusic").AddComponent<AudioSource>();
         music.clip = SoundBank.MusicMenu;
+        music.bus = AudioBus.Music;
         music.loop = true;
         music.volume = 0.35f;
         music.playOnAwake = true;

@@ -10,6 +10,7 @@ public sealed record EnemyEntry(string Kind, Vector3 Position, float Yaw = 0f)
 {
     public const string Brute = "Brute";
     public const string Boss = "Boss";
+    public const string Gunner = "Gunner", Soldier = "Soldier", Laser = "Laser", Drone = "Drone", Emplacement = "Emplacement", Kamikaze = "Kamikaze";
     /// <summary>An enemy car: it patrols the circuit nearest its place and chases the hero.</summary>
     public const string EnemyCar = "EnemyCar";
 }

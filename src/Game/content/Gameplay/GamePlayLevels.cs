@@ -73,7 +73,7 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 3, Seconds: 5,
             Rewards: [Band(60, 100, 150), Band(20, 59, 75)],
-            Enemies: [Brute(12, -93), Brute(-105, -93), Brute(-93, -19)]),
+            Enemies: [Brute(12, -93), Shooter(EnemyEntry.Soldier, -105, -93), Brute(-93, -19)]),
         // 7: defeat 8, no countdown
         new(Spawn: Plaza, SpawnYaw: 38f,
             Goals: [],
@@ -93,7 +93,7 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 3, Seconds: 20,
             Rewards: [],
-            Enemies: [Brute(-31, -19), Brute(-105, -93), Brute(-155, -143)]),
+            Enemies: [Brute(-31, -19), Shooter(EnemyEntry.Soldier, -105, -93), Shooter(EnemyEntry.Gunner, -155, -143)]),
         // 9: 279 m, no countdown
         new(Spawn: Street(-31, 0), SpawnYaw: 270f,
             Goals: [
@@ -105,15 +105,15 @@ public static class GamePlayLevels
             Items: [Crate(31, -60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(-93, 12), Brute(-155, -12), Brute(-155, -81), Brute(-105, -93)]),
+            Enemies: [Shooter(EnemyEntry.Soldier, -93, 12), Brute(-155, -12), Shooter(EnemyEntry.Gunner, -155, -81), Brute(-105, -93)]),
         // 10: defeat 8 within 4:00
         new(Spawn: Street(93, -31), SpawnYaw: 90f,
             Goals: [],
             Items: [],
             Minutes: 4, Seconds: 0,
             Rewards: [Band(60, 100, 200), Band(20, 59, 100)],
-            Enemies: [Brute(93, -4), Brute(93, -64), Brute(56, -31), Brute(93, 11), Brute(93, -79), Brute(41, -31), Brute(93, 26), Brute(86, -93), Brute(101, -93)],
-            Kills: 8, KillOrder: "Defeat 8 brutes round 5th Street before the clock runs out"),
+            Enemies: [Brute(93, -4), Shooter(EnemyEntry.Soldier, 93, -64), Brute(56, -31), Shooter(EnemyEntry.Gunner, 93, 11), Brute(93, -79), Shooter(EnemyEntry.Soldier, 41, -31), Brute(93, 26), Shooter(EnemyEntry.Laser, 86, -93), Brute(101, -93)],
+            Kills: 8, KillOrder: "Defeat 8 enemies round 5th Street before the clock runs out"),
         // 11: 331 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 0f,
             Goals: [
@@ -125,7 +125,7 @@ public static class GamePlayLevels
             Items: [Crate(-60, -31)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(12, 93), Brute(-67, 71), Brute(-93, 143), Brute(-43, 155)]),
+            Enemies: [Shooter(EnemyEntry.Soldier, 12, 93), Shooter(EnemyEntry.Drone, -67, 71), Brute(-93, 143), Shooter(EnemyEntry.Gunner, -43, 155)]),
         // 12: defeat 5, no countdown
         new(Spawn: Street(31, -31), SpawnYaw: 135f,
             Goals: [],
@@ -145,7 +145,7 @@ public static class GamePlayLevels
             Items: [Crate(60, 31)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(12, 155), Brute(81, 155), Brute(155, 143), Brute(143, 93), Brute(22, 155)]),
+            Enemies: [Shooter(EnemyEntry.Soldier, 12, 155), Brute(81, 155), Shooter(EnemyEntry.Laser, 155, 143), Shooter(EnemyEntry.Emplacement, 143, 93), Brute(22, 155)]),
         // 14: 387 m, 1.78 x the running time
         new(Spawn: Street(-31, 31), SpawnYaw: 315f,
             Goals: [
@@ -157,15 +157,15 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 3, Seconds: 50,
             Rewards: [Band(50, 100, 250), Band(0, 49, 100)],
-            Enemies: [Brute(-93, 105), Brute(-143, 155), Brute(-31, 143), Brute(19, 93), Brute(-93, 115)]),
+            Enemies: [Shooter(EnemyEntry.Gunner, -93, 105), Shooter(EnemyEntry.Drone, -143, 155), Brute(-31, 143), Shooter(EnemyEntry.Soldier, 19, 93), Shooter(EnemyEntry.Laser, -93, 115)]),
         // 15: defeat 15 within 6:00
         new(Spawn: Plaza, SpawnYaw: 84f,
             Goals: [],
             Items: [Crate(0, -93)],
             Minutes: 6, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(11, -31), Brute(-19, -31), Brute(-31, -4), Brute(31, -4), Brute(-31, -19), Brute(31, -19), Brute(26, -31), Brute(-31, 11), Brute(31, 11), Brute(-31, -34), Brute(-4, 31), Brute(11, 31), Brute(-19, 31), Brute(41, -31), Brute(-31, 26), Brute(31, 26)],
-            Kills: 15, KillOrder: "Defeat 15 brutes across the middle of the city before the clock runs out"),
+            Enemies: [Brute(11, -31), Shooter(EnemyEntry.Soldier, -19, -31), Brute(-31, -4), Shooter(EnemyEntry.Gunner, 31, -4), Brute(-31, -19), Shooter(EnemyEntry.Laser, 31, -19), Brute(26, -31), Shooter(EnemyEntry.Soldier, -31, 11), Brute(31, 11), Shooter(EnemyEntry.Drone, -31, -34), Brute(-4, 31), Shooter(EnemyEntry.Gunner, 11, 31), Brute(-19, 31), Shooter(EnemyEntry.Kamikaze, 41, -31), Brute(-31, 26), Shooter(EnemyEntry.Soldier, 31, 26)],
+            Kills: 15, KillOrder: "Defeat 15 enemies across the middle of the city before the clock runs out"),
         // 16: 525 m, 1.63 x the running time
         new(Spawn: Plaza, SpawnYaw: 180f,
             Goals: [
@@ -177,7 +177,7 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 4, Seconds: 45,
             Rewards: [],
-            Enemies: [Brute(12, -155), Brute(-143, -155), Brute(-155, 12), Brute(-105, 31), Brute(22, -155), Boss(-133, -155), EnemyCar(-93, -155)]),
+            Enemies: [Shooter(EnemyEntry.Soldier, 12, -155), Shooter(EnemyEntry.Emplacement, -143, -155), Brute(-155, 12), Shooter(EnemyEntry.Laser, -105, 31), Shooter(EnemyEntry.Drone, 22, -155), Boss(-133, -155), EnemyCar(-93, -155)]),
         // 17: 633 m, no countdown
         new(Spawn: Street(31, 31), SpawnYaw: 45f,
             Goals: [
@@ -189,7 +189,7 @@ public static class GamePlayLevels
             Items: [Crate(-93, 60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(155, 143), Brute(-67, 71), Brute(-155, 105), Brute(-143, -31), Brute(155, 133), Brute(-67, 53)]),
+            Enemies: [Shooter(EnemyEntry.Gunner, 155, 143), Shooter(EnemyEntry.Soldier, -67, 71), Shooter(EnemyEntry.Drone, -155, 105), Brute(-143, -31), Shooter(EnemyEntry.Laser, 155, 133), Shooter(EnemyEntry.Emplacement, -67, 53)]),
         // 18: 692 m, 1.50 x the running time; a drive, with enemy cars on the patrol circuits along it
         new(Spawn: Street(-93, -31), SpawnYaw: 90f,
             Goals: [
@@ -200,7 +200,7 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 5, Seconds: 45,
             Rewards: [Band(50, 100, 300), Band(0, 49, 150)],
-            Enemies: [Brute(93, -19), Brute(143, 155), Brute(-155, 143), Brute(71, -31), EnemyCar(0, -31), EnemyCar(93, 62), EnemyCar(155, 93), EnemyCar(93, 155), EnemyCar(0, 155), EnemyCar(-93, 155)]),
+            Enemies: [Shooter(EnemyEntry.Soldier, 93, -19), Shooter(EnemyEntry.Gunner, 143, 155), Brute(-155, 143), Shooter(EnemyEntry.Drone, 71, -31), EnemyCar(0, -31), EnemyCar(93, 62), EnemyCar(155, 93), EnemyCar(93, 155), EnemyCar(0, 155), EnemyCar(-93, 155)]),
         // 19: 733 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 284f,
             Goals: [
@@ -213,7 +213,7 @@ public static class GamePlayLevels
             Items: [Crate(93, 60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(-155, 43), Brute(-143, 155), Brute(31, 143), Brute(143, 93), Brute(155, -19), Brute(-133, 31), Brute(-155, 133), EnemyCar(-155, 93), EnemyCar(93, 155)]),
+            Enemies: [Shooter(EnemyEntry.Soldier, -155, 43), Shooter(EnemyEntry.Laser, -143, 155), Shooter(EnemyEntry.Drone, 31, 143), Shooter(EnemyEntry.Gunner, 143, 93), Shooter(EnemyEntry.Emplacement, 155, -19), Brute(-133, 31), Shooter(EnemyEntry.Kamikaze, -155, 133), EnemyCar(-155, 93), EnemyCar(93, 155)]),
         // 20: 1341 m, 1.35 x the running time
         new(Spawn: Plaza, SpawnYaw: 133f,
             Goals: [
@@ -226,6 +226,6 @@ public static class GamePlayLevels
             Items: [],
             Minutes: 10, Seconds: 5,
             Rewards: [Band(40, 100, 500), Band(0, 39, 200)],
-            Enemies: [Brute(155, -143), Brute(-143, -155), Brute(-155, 143), Brute(143, 155), Brute(12, 31), Brute(133, -155), Brute(-155, -133), Brute(-133, 155), Boss(155, 133), Boss(-22, 31), EnemyCar(0, -155), EnemyCar(-155, 0), EnemyCar(0, 155)]),
+            Enemies: [Shooter(EnemyEntry.Soldier, 155, -143), Shooter(EnemyEntry.Laser, -143, -155), Shooter(EnemyEntry.Drone, -155, 143), Shooter(EnemyEntry.Gunner, 143, 155), Shooter(EnemyEntry.Emplacement, 12, 31), Shooter(EnemyEntry.Kamikaze, 133, -155), Brute(-155, -133), Shooter(EnemyEntry.Soldier, -133, 155), Boss(155, 133), Boss(-22, 31), EnemyCar(0, -155), EnemyCar(-155, 0), EnemyCar(0, 155)]),
     ];
 }

@@ -72,7 +72,7 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(93, 43), Brute(71, 31), Brute(93, 63)]),
+            Enemies: [Brute(93, 43), Shooter(EnemyEntry.Soldier, 71, 31), Brute(93, 63)]),
         // 8: 125 m, 2.03 x the running time
         new(Spawn: Plaza, SpawnYaw: 132f,
             Goals: [
@@ -81,7 +81,7 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 1, Seconds: 25,
             Rewards: [],
-            Enemies: [Brute(93, -81), Brute(71, -93), Brute(93, -61)]),
+            Enemies: [Shooter(EnemyEntry.Soldier, 93, -81), Brute(71, -93), Shooter(EnemyEntry.Gunner, 93, -61)]),
         // 9: defeat 4, no countdown
         new(Spawn: Plaza, SpawnYaw: 318f,
             Goals: [],
@@ -98,7 +98,7 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 1, Seconds: 35,
             Rewards: [Band(50, 100, 100), Band(0, 49, 50)],
-            Enemies: [Brute(155, 12), Brute(155, -22), Brute(155, 32), Brute(155, -42)]),
+            Enemies: [Shooter(EnemyEntry.Soldier, 155, 12), Shooter(EnemyEntry.Gunner, 155, -22), Brute(155, 32), Shooter(EnemyEntry.Drone, 155, -42)]),
         // 11: 160 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 284f,
             Goals: [
@@ -107,15 +107,15 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(-155, 43), Brute(-133, 31), Brute(-155, 63), Brute(-113, 31)]),
+            Enemies: [Shooter(EnemyEntry.Laser, -155, 43), Brute(-133, 31), Shooter(EnemyEntry.Soldier, -155, 63), Shooter(EnemyEntry.Drone, -113, 31)]),
         // 12: defeat 10 within 4:00
         new(Spawn: Plaza, SpawnYaw: 133f,
             Goals: [],
             Items: [],
             Minutes: 4, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(11, -31), Brute(-19, -31), Brute(-31, -4), Brute(31, -4), Brute(-31, -19), Brute(31, -19), Brute(26, -31), Brute(-31, 11), Brute(31, 11), Brute(-31, -34), Brute(-4, 31)],
-            Kills: 10, KillOrder: "Defeat 10 brutes round the plaza before the clock runs out"),
+            Enemies: [Brute(11, -31), Shooter(EnemyEntry.Soldier, -19, -31), Brute(-31, -4), Shooter(EnemyEntry.Gunner, 31, -4), Brute(-31, -19), Shooter(EnemyEntry.Laser, 31, -19), Brute(26, -31), Shooter(EnemyEntry.Drone, -31, 11), Brute(31, 11), Shooter(EnemyEntry.Soldier, -31, -34), Brute(-4, 31)],
+            Kills: 10, KillOrder: "Defeat 10 enemies round the plaza before the clock runs out"),
         // 13: 213 m, no countdown
         new(Spawn: Plaza, SpawnYaw: 227f,
             Goals: [
@@ -124,7 +124,7 @@ public static class Gameplay1Levels
             Items: [Crate(-93, 60)],
             Minutes: 0, Seconds: 0,
             Rewards: [],
-            Enemies: [Brute(-155, -143), Brute(-133, -155), Brute(-155, -123), Brute(-113, -155), Brute(-155, -103), EnemyCar(-93, -93)]),
+            Enemies: [Shooter(EnemyEntry.Soldier, -155, -143), Shooter(EnemyEntry.Emplacement, -133, -155), Shooter(EnemyEntry.Drone, -155, -123), Brute(-113, -155), Shooter(EnemyEntry.Laser, -155, -103), EnemyCar(-93, -93)]),
         // 14: 226 m, 1.46 x the running time
         new(Spawn: Plaza, SpawnYaw: 317f,
             Goals: [
@@ -133,7 +133,7 @@ public static class Gameplay1Levels
             Items: [],
             Minutes: 1, Seconds: 50,
             Rewards: [Band(50, 100, 150), Band(0, 49, 75)],
-            Enemies: [Brute(-155, 143), Brute(-133, 155), Brute(-155, 123), Brute(-113, 155), Brute(-155, 103), Boss(-93, 155), EnemyCar(-93, 93)]),
+            Enemies: [Shooter(EnemyEntry.Gunner, -155, 143), Shooter(EnemyEntry.Kamikaze, -133, 155), Shooter(EnemyEntry.Soldier, -155, 123), Shooter(EnemyEntry.Drone, -113, 155), Shooter(EnemyEntry.Laser, -155, 103), Boss(-93, 155), EnemyCar(-93, 93)]),
         // 15: defeat 15, no countdown
         new(Spawn: Plaza, SpawnYaw: 43f,
             Goals: [],

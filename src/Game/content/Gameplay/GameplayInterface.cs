@@ -28,6 +28,8 @@ public sealed class GameplayInterface
     public Button NextLevelButton = null!;
     public Button HelpButton = null!;
     public Button HelpBackButton = null!;
+    public Button SettingsButton = null!;
+    public Gearstorm.Game.Frontend.SettingsScreen Settings = null!;
     public Button ExitButton = null!;
     public Button ExitYesButton = null!;
     public Button ExitNoButton = null!;
@@ -46,8 +48,8 @@ public sealed class GameplayInterface
         var root = ui.Canvas.transform;
 
         // ---- always on: instruction line, countdown, pause ----
-        // Between the health bar (its right end 410 in) and the ammunition count (200 in from the right), on any window's shape.
-        var line = UiBuilder.Panel(root, "InstructionLine", Placement.Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(420f, 6f), new Vector2(-210f, 54f)),
+        // Between the health bar (its right end 410 in) and the fights' kill counter (306 in from the right), on any window's shape.
+        var line = UiBuilder.Panel(root, "InstructionLine", Placement.Stretch(Vector2.Zero, new Vector2(1f, 0f), new Vector2(420f, 6f), new Vector2(-316f, 54f)),
             new Color(0f, 0f, 0f, 0.45f)).gameObject;
         d.InstructionText = Label("InstructionText", line.transform, "", 26, Color.white);
         d.InstructionText.resizeTextForBestFit = true;
@@ -72,12 +74,18 @@ public sealed class GameplayInterface
 
         // ---- pause menu ----
         d.PauseMenu = Overlay("PauseMenu", root);
-        var pause = CardBox(d.PauseMenu.transform, new Vector2(460f, 520f), "PAUSED");
-        ui.ResumeButton = MakeButton("ResumeButton", pause, Centre, new Vector2(0f, -130f), Wide, "Resume");
-        ui.RetryButtons.Add(MakeButton("PauseRetryButton", pause, Centre, new Vector2(0f, -50f), Wide, "Retry"));
-        ui.HelpButton = MakeButton("HelpButton", pause, Centre, new Vector2(0f, 30f), Wide, "Help");
-        ui.MainMenuButtons.Add(MakeButton("PauseMainMenuButton", pause, Centre, new Vector2(0f, 110f), Wide, "Main Menu"));
-        ui.ExitButton = MakeButton("ExitButton", pause, Centre, new Vector2(0f, 190f), Wide, "Exit");
+        // Six buttons, clear of the banner along the bottom edge.
+        var pause = CardBox(d.PauseMenu.transform, new Vector2(460f, 540f), "PAUSED");
+        var pauseWide = new Vector2(320f, 58f);
+        ui.ResumeButton = MakeButton("ResumeButton", pause, Centre, new Vector2(0f, -145f), pauseWide, "Resume");
+        ui.RetryButtons.Add(MakeButton("PauseRetryButton", pause, Centre, new Vector2(0f, -77f), pauseWide, "Retry"));
+        ui.HelpButton = MakeButton("HelpButton", pause, Centre, new Vector2(0f, -9f), pauseWide, "Help");
+        ui.SettingsButton = MakeButton("PauseSettingsButton", pause, Centre, new Vector2(0f, 59f), pauseWide, "Settings");
+        ui.MainMenuButtons.Add(MakeButton("PauseMainMenuButton", pause, Centre, new Vector2(0f, 127f), pauseWide, "Main Menu"));
+        ui.ExitButton = MakeButton("ExitButton", pause, Centre, new Vector2(0f, 195f), pauseWide, "Exit");
+
+        // ---- settings, on a canvas of its own over the rest ----
+        ui.Settings = Frontend.SettingsScreenBuilder.Build("GameplaySettingsCanvas");
 
         // ---- help ----
         d.HelpScreen = Overlay("HelpScreen", root);
@@ -88,6 +96,9 @@ public sealed class GameplayInterface
         helpRect.offsetMax = new Vector2(-40f, -100f);
         helpText.alignment = TextAnchor.UpperLeft;
         helpText.fontSize = 19;
+        helpText.resizeTextForBestFit = true;
+        helpText.resizeTextMinSize = 14;
+        helpText.resizeTextMaxSize = 19;
         // The keys as the player has them bound, rewritten after a rebind.
         var keys = helpText.gameObject.AddComponent<Gearstorm.Game.Hero.KeysCard>();
         keys.Lines = helpText;

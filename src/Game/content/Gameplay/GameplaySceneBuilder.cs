@@ -120,6 +120,8 @@ public static class GameplaySceneBuilder
         ui.ResumeButton.onClick.AddListener(panels.ClosePause);
         ui.HelpButton.onClick.AddListener(panels.OpenHelp);
         ui.HelpBackButton.onClick.AddListener(panels.CloseHelp);
+        panels.Settings = ui.Settings;
+        ui.SettingsButton.onClick.AddListener(panels.OpenSettings);
         ui.ExitButton.onClick.AddListener(panels.OpenExit);
         ui.ExitYesButton.onClick.AddListener(panels.ExitGame);
         ui.ExitNoButton.onClick.AddListener(panels.CloseExit);
@@ -149,11 +151,18 @@ public static class GameplaySceneBuilder
         return texts;
     }
 
-    // " Brutes, a boss and enemy cars stand in the way." for what a level puts on its route.
+    static readonly (string kind, string plural)[] KindNames =
+    [
+        (EnemyEntry.Brute, "brutes"), (EnemyEntry.Gunner, "gunners"), (EnemyEntry.Soldier, "soldiers"), (EnemyEntry.Laser, "laser troopers"),
+        (EnemyEntry.Drone, "drones"), (EnemyEntry.Kamikaze, "kamikaze drones"), (EnemyEntry.Emplacement, "rocket emplacements"),
+    ];
+
+    // " Brutes, soldiers, a boss and enemy cars stand in the way." for what a level puts on its route.
     static string Foes(EnemyEntry[] enemies)
     {
-        var names = new List<string>(3);
-        if (enemies.Any(e => e.Kind == EnemyEntry.Brute)) names.Add("brutes");
+        var names = new List<string>(8);
+        foreach (var (kind, plural) in KindNames)
+            if (enemies.Any(e => e.Kind == kind)) names.Add(plural);
         var bosses = enemies.Count(e => e.Kind == EnemyEntry.Boss);
         if (bosses > 0) names.Add(bosses == 1 ? "a boss" : "bosses");
         if (enemies.Any(e => e.Kind == EnemyEntry.EnemyCar)) names.Add("enemy cars");

@@ -21,6 +21,7 @@ public static class GameplaySounds
         music.transform.SetParent(root.transform, false);
         var source = music.AddComponent<AudioSource>();
         source.clip = SoundBank.MusicLevel;
+        source.bus = AudioBus.Music;
         source.loop = true;
         source.volume = 0.45f;
         source.playOnAwake = true;

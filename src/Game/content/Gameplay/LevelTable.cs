@@ -47,6 +47,9 @@ public static class LevelTable
     /// <summary>A brute on the ground at (x, z).</summary>
     public static EnemyEntry Brute(float x, float z) => new(EnemyEntry.Brute, Ground(x, z));
 
+    /// <summary>A shooting enemy of <paramref name="kind"/> (one of <see cref="EnemyEntry"/>'s shooter kinds) at (x, z).</summary>
+    public static EnemyEntry Shooter(string kind, float x, float z) => new(kind, Ground(x, z));
+
     /// <summary>An enemy car on the patrol circuit nearest (x, z).</summary>
     public static EnemyEntry EnemyCar(float x, float z) => new(EnemyEntry.EnemyCar, Ground(x, z));
 

@@ -284,6 +284,7 @@ public static class HeroFactory
         // Checked from the chest, not the feet, so a curb behind the hero does not lift the view.
         follow.bumper.offset = new Vector3(0f, 1.2f, 0f);
         follow.controls = CameraControl.Defaults();
+        go.AddComponent<CameraFeel>().hero = hero;
         return go;
     }
 
@@ -292,6 +293,8 @@ public static class HeroFactory
     static (Canvas, Image) Hud(aimNshoot aim, int skin)
     {
         var canvas = TouchControls.CreateCanvas("HeroHud", sortingOrder: 11);
+        // The HUD grows and shrinks with the player's interface scale; the on-screen controls keep their touch layout.
+        canvas.followsUiScale = true;
         var root = canvas.transform;
 
         UiBuilder.Picture(root, "Portrait", Placement.Corner(Anchors.TopLeft, new Vector2(80f, 80f), new Vector2(16f, 16f)), GamePictures.HeroPortrait(skin));
@@ -302,14 +305,20 @@ public static class HeroFactory
         cross.gameObject.SetActive(false);
         aim._shoot.Crosshair = cross.transform;
 
-        var text = UiBuilder.Label(root, "Ammunition", Placement.At(Anchors.TopRight, new Vector2(-110f, 40f), new Vector2(180f, 40f)), "", 30,
-            alignment: TextAnchor.MiddleRight);
+        // White digits alone vanish against a lit window or the sky: they sit on a dark plate like the level's instruction line,
+        // in the corner the fights' kill counter leaves free.
+        var plate = UiBuilder.Panel(root, "AmmunitionPlate", Placement.At(Anchors.TopRight, new Vector2(-52f, 40f), new Vector2(80f, 44f)), new Color(0f, 0f, 0f, 0.45f));
+        var text = UiBuilder.Label(plate.transform, "Ammunition", null, "", 30, alignment: TextAnchor.MiddleCenter);
         text.gameObject.AddComponent<BulletsTracker>().BulletAmount = text;
-        KeysCardOn(canvas);
+        // On a canvas of its own above the minimap's and the driving guide's, which would cover its first lines.
+        KeysCardOn(TouchControls.CreateCanvas("KeysCardCanvas", sortingOrder: KeysCardSortingOrder));
         return (canvas, fill);
     }
 
     // F1: the controls as bound, on a plate in the middle of the screen.
+    /// <summary>The F1 card's canvas order: over the HUD, the minimap and the guide, under the level's panels.</summary>
+    public const int KeysCardSortingOrder = 13;
+
     static void KeysCardOn(Canvas canvas)
     {
         var card = UiBuilder.Panel(canvas.transform, "KeysCard", Placement.At(Anchors.Center, Vector2.Zero, new Vector2(980f, 470f)),

@@ -79,6 +79,7 @@ public static class ProjectilePrefabs
     static GameObject BuildBlast()
     {
         var go = EffectsLibrary.Build(EffectKind.Explosion, name: "Blast");
+        go.AddComponent<Gearstorm.Game.Effects.BlastShake>();
         go.AddComponent<Despawn>().Time = 3f;
         return go;
     }

@@ -137,8 +137,9 @@ public static class HeroTransformation
     static GameObject Guide()
     {
         var canvas = TouchControls.CreateCanvas("GuideText", sortingOrder: 12);
-        // Bottom centre, between the stick and the pedals, clear of the minimap and the health bar.
-        var back = UiBuilder.Panel(canvas.transform, "Panel", Placement.At(new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(560f, 110f)), new Color(0f, 0f, 0f, 0.6f));
+        canvas.followsUiScale = true;
+        // Top centre under the level's instruction line and countdown: at the bottom a narrower window put the pedals under it.
+        var back = UiBuilder.Panel(canvas.transform, "Panel", Placement.At(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(560f, 110f)), new Color(0f, 0f, 0f, 0.6f));
         UiBuilder.Label(back.transform, "Text", null, GuideMessage, 23);
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;

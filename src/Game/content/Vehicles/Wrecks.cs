@@ -28,6 +28,7 @@ public static class Wrecks
     static GameObject BuildExplosion()
     {
         var go = EffectsLibrary.Build(EffectKind.Explosion, name: "Car Explosion");
+        go.AddComponent<Gearstorm.Game.Effects.BlastShake>();
         var bang = go.AddComponent<AudioSource>();
         bang.clip = SoundBank.Explosion;
         bang.spatialBlend = 1f;

@@ -93,6 +93,11 @@ public sealed class SpwanerAi : Behaviour
         }
     }
 
+    // Gone, or dying: a brute's death, a shooter's (a fallen drone stays where it fell), a wrecked car.
+    static bool Dead(GameObject e) =>
+        !e.IsAlive() || e.GetComponent<BaseBehaviour>() is { isDead: true } || e.GetComponent<AIBehaviour>() is { _health.isAlive: false }
+        || e.GetComponent<EnemyCarHealth>() is { once: true };
+
     /// <summary>How many of the enemies this spawner placed still live.</summary>
     public int Alive()
     {
@@ -100,7 +105,7 @@ public sealed class SpwanerAi : Behaviour
         for (var i = placed.Count - 1; i >= 0; i--)
         {
             var e = placed[i];
-            if (!e.IsAlive() || e.GetComponent<BaseBehaviour>() is { isDead: true }) placed.RemoveAt(i);
+            if (Dead(e)) placed.RemoveAt(i);
             else alive++;
         }
         return alive;

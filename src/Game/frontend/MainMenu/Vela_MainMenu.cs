@@ -28,6 +28,8 @@ public class Vela_MainMenu : Behaviour
     public GameObject? ResetDialogue;
     /// <summary>The daily reward panel of the menu, closed first by the back key.</summary>
     public DailyRewardsInterface? DailyRewards;
+    /// <summary>The settings screen, which takes the back key while it is open.</summary>
+    public SettingsScreen? Settings;
 
     /// <summary>The store's app-details address (the package identifier follows it).</summary>
     public string StoreAddress = "";
@@ -55,6 +57,7 @@ public class Vela_MainMenu : Behaviour
     protected override void Update()
     {
         KeepIconAdOffDialogs();
+        if (Settings.IsAlive() && Settings!.ownsBack) return;
         if (!MenuInput.BackPressed() || AdMediation.Instance?.fullScreenAd is FullScreenAd.Interstitial or FullScreenAd.RewardedVideo) return;
         if (DailyRewards.IsAlive() && DailyRewards!.isOpen) { DailyRewards.Close(); return; }
         if (ResetDialogue.IsAlive() && ResetDialogue!.activeSelf) { ResetDialogue.SetActive(false); return; }
@@ -94,6 +97,9 @@ public class Vela_MainMenu : Behaviour
     /// <summary>Shows the help page.</summary>
     public void OpenHelp() => HelpScreen?.SetActive(true);
 
+    /// <summary>Opens the settings screen.</summary>
+    public void OpenSettings() => Settings?.Open();
+
     /// <summary>Closes the help page.</summary>
     public void CloseHelp() => HelpScreen?.SetActive(false);
 
@@ -110,7 +116,8 @@ public class Vela_MainMenu : Behaviour
     {
         iconAd ??= GameObject.Find(IconAdName)?.GetComponent<IconAdPlaceholder>();
         if (iconAd is null || !iconAd.IsAlive()) return;
-        var dialogOpen = (DailyRewards.IsAlive() && DailyRewards!.isOpen) || Open(ResetDialogue) || Open(HelpScreen) || Open(ExitDialogue);
+        var dialogOpen = (DailyRewards.IsAlive() && DailyRewards!.isOpen) || Open(ResetDialogue) || Open(HelpScreen) || Open(ExitDialogue)
+            || (Settings.IsAlive() && Settings!.isOpen);
         if (iconAd.enabled == dialogOpen) iconAd.enabled = !dialogOpen;
     }
 

@@ -12,6 +12,7 @@ public static class ControlsSheet
     static readonly (string label, string button)[] Buttons =
     [
         ("Jump", "Jump"), ("Run", "Sprint"), ("Crouch", "Crouch"), ("Aim", "Zoom"), ("Shoot", "Fire"), ("Punch", "Fire2"),
+        ("Web", WebShooter.WebButton), ("Car / robot", Kits.Vehicle.ButtonShortcut.TransformButton),
     ];
 
     /// <summary>One line an action: "Jump: Space  ·  pad A".</summary>

@@ -42,6 +42,7 @@ public class HealthManager : Behaviour
     {
         if (float.IsNaN(DamageAmount)) return;
         Health = MathF.Max(0f, Health - DamageAmount);
+        if (DamageAmount > 0f) CameraFeel.Instance?.Hit(DamageAmount);
         var fill = Maths.Clamp01(Health / MaxHealth);
         if (HealthBar.IsAlive()) HealthBar!.fillAmount = fill;
         // Every hit on an empty bar reports again; the session ignores the repeats.

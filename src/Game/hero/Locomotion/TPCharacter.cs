@@ -128,6 +128,7 @@ public class TPCharacter : Behaviour
         var origin = transform.position + Vector3.UnitY * (m_Capsule!.radius + 0.1f);
         if (Physics.SphereCast(origin, m_Capsule.radius * k_Half, -Vector3.UnitY, out var hit, m_GroundCheckDistance, Mask))
         {
+            if (!m_IsGrounded && m_Rigidbody is { } falling) CameraFeel.Instance?.Landed(-falling.velocity.Y);
             m_GroundNormal = hit.normal;
             m_IsGrounded = true;
             m_Animator!.applyRootMotion = true;

@@ -12,10 +12,19 @@ public class GameplayPanels : Behaviour
 {
     Vela_GameController? controller;
 
+    /// <summary>The settings screen the pause menu opens; it takes the back key while open.</summary>
+    public Frontend.SettingsScreen? Settings;
+
     protected override void Awake() => controller = GetComponent<Vela_GameController>();
+
+    protected override void Start()
+    {
+        if (Settings.IsAlive()) Settings!.closed += CloseSettings;
+    }
 
     protected override void Update()
     {
+        if (Settings.IsAlive() && Settings!.ownsBack) return;
         // Start pauses from the pad; B (the crouch while playing) backs out only of an open panel.
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start) ||
             (Input.GetGamepadButtonDown(GamepadButton.B) && AnyPanelOpen()))
@@ -56,6 +65,27 @@ public class GameplayPanels : Behaviour
 
     /// <summary>Closes the help screen, back to the pause menu it was opened from.</summary>
     public void CloseHelp() => CloseToPause(controller?.Game_Elements?.HelpScreen);
+
+    /// <summary>Settings button: the settings screen in place of the pause menu (the level stays held).</summary>
+    public void OpenSettings()
+    {
+        if (!Settings.IsAlive()) return;
+        var pause = controller?.Game_Elements?.PauseMenu;
+        if (IsOpen(pause))
+        {
+            pauseUnder = true;
+            Show(pause, false);
+        }
+        Settings!.Open();
+    }
+
+    // The settings screen closed (Back, Escape or B): the pause menu it was opened from comes back.
+    void CloseSettings()
+    {
+        if (!pauseUnder) return;
+        pauseUnder = false;
+        Show(controller?.Game_Elements?.PauseMenu, true);
+    }
 
     /// <summary>Exit button: shows the exit dialog in place of the pause menu.</summary>
     public void OpenExit() => OpenOverPause(controller?.Game_Elements?.GameExit);
