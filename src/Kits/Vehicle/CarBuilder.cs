@@ -20,9 +20,9 @@ public static class CarBuilder
     /// A car named <paramref name="name"/> on <paramref name="layer"/>, standing on <paramref name="groundPoint"/>
     /// facing <paramref name="yaw"/> degrees, its wheels standing on <paramref name="groundMask"/>. Returns its controller.
     /// </summary>
-    public static CarController Build(string name, Vector3 groundPoint, float yaw, int layer, int groundMask, CarSpec? spec = null, Material? tyre = null, Material? rim = null)
+    public static CarController Build(string name, Vector3 groundPoint, float yaw, int layer, int groundMask, CarTuning? spec = null, Material? tyre = null, Material? rim = null)
     {
-        spec ??= new CarSpec();
+        spec ??= new CarTuning();
         var go = new GameObject(name) { layer = layer };
         go.transform.SetPositionAndRotation(groundPoint + new Vector3(0f, spec.RideHeight, 0f), Gearstorm.Engine.Maths.Maths.Euler(0f, yaw, 0f));
         var box = go.AddComponent<BoxCollider>();

@@ -13,7 +13,7 @@ namespace Gearstorm.Kits.Vehicle;
 
 /// <summary>
 /// Drives the <see cref="Rigidbody"/> on its object as a car from <see cref="Input"/>, read at every physics step.
-/// The object needs a box collider of <see cref="CarSpec.ChassisSize"/> lifted by <see cref="CarSpec.ChassisLift"/>
+/// The object needs a box collider of <see cref="CarTuning.ChassisSize"/> lifted by <see cref="CarTuning.ChassisLift"/>
 /// (<see cref="CarBuilder"/> makes one). Switch the object off and on to park and unpark it; place it with
 /// <see cref="Place"/> (or move it while it is off): it starts again at rest.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class CarController : Behaviour
     public const float KmhPerMs = 3.6f;
 
     /// <summary>The car's build; set before the car wakes.</summary>
-    public CarSpec Spec = new();
+    public CarTuning Spec = new();
 
     /// <summary>What the wheels stand on (layer mask). Default: every layer except the car's own.</summary>
     public int groundMask;

@@ -196,7 +196,7 @@ public sealed class CarTests : IDisposable
     [InlineData(200f, 1f)]
     public void Engine_revs_climb_through_each_gear(float kmh, float revs)
     {
-        Assert.Equal(revs, CarAudio.RevsAt(kmh, new CarSpec().GearTopKmh), 2);
+        Assert.Equal(revs, CarAudio.RevsAt(kmh, new CarTuning().GearTopKmh), 2);
     }
 }
 

@@ -41,7 +41,7 @@ public static class Wrecks
     static GameObject BuildShell()
     {
         var go = new GameObject("Car Wreck") { layer = 0 };
-        var lift = new Kits.Vehicle.CarSpec().RideHeight;
+        var lift = new Kits.Vehicle.CarTuning().RideHeight;
         var parts = new GameObject("Parts");
         parts.transform.SetParent(go.transform, false);
         parts.transform.localPosition = new Vector3(0f, -lift, 0f);

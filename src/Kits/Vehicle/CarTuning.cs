@@ -5,7 +5,7 @@ using System.Numerics;
 namespace Gearstorm.Kits.Vehicle;
 
 /// <summary>A car's build. Local axes: +X right, +Y up, +Z forward; the body's origin is its centre of mass.</summary>
-public sealed class CarSpec
+public sealed class CarTuning
 {
     // ---- body ----
     public float Mass = 1200f;
