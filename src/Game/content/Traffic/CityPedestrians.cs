@@ -172,7 +172,23 @@ public sealed class WalkerSpawner : Behaviour
         }
     }
 
-    protected override void Start() => wait = (transform.GetSiblingIndex() % 4) * 2f;
+    // Its walkers are made with the scene and wait switched off for their turn: a walker made in play costs a
+    // model, an animator and bodies.
+    protected override void Start()
+    {
+        wait = (transform.GetSiblingIndex() % 4) * 2f;
+        for (var i = 0; i < count; i++) Make().SetActive(false);
+    }
+
+    GameObject Make()
+    {
+        var walker = PedestrianFactory.Walker(made++ + transform.GetSiblingIndex() * 100, transform);
+        if (walker.GetComponent<WaypointRider>() is { } rider) rider.parkAtEnd = true;
+        // It only ever walks: its animator need not be set up again (bones, layers) each time it sets off.
+        if (walker.GetComponent<Engine.Animation.Animator>() is { } anim) anim.keepAnimatorStateOnDisable = true;
+        walking.Add(walker);
+        return walker;
+    }
 
     protected override void Update()
     {
@@ -180,7 +196,6 @@ public sealed class WalkerSpawner : Behaviour
         if (wait > 0f) return;
         wait = interval;
         if (Walking >= count) return;
-        // One that has arrived sets off again from the first marker: a new walker costs a model, an animator and bodies.
         foreach (var w in walking)
         {
             if (w.activeSelf || w.GetComponent<WaypointRider>() is not { } rider) continue;
@@ -189,8 +204,6 @@ public sealed class WalkerSpawner : Behaviour
             w.SetActive(true);
             return;
         }
-        var walker = PedestrianFactory.Walker(made++ + transform.GetSiblingIndex() * 100, transform);
-        if (walker.GetComponent<WaypointRider>() is { } own) own.parkAtEnd = true;
-        walking.Add(walker);
+        Make(); // one was destroyed
     }
 }
