@@ -280,6 +280,8 @@ public sealed class Ragdoll : Behaviour
     protected override void OnEnable()
     {
         foreach (var p in partList) if (p.body.IsAlive()) p.body.gameObject.SetActive(true);
+        // Back where the bones are now, not where they were switched off.
+        if (isAnimated) FollowBones();
     }
 
     /// <inheritdoc />

@@ -19,6 +19,8 @@ public static class PlaygroundScene
     /// <summary>Builds the scene's objects into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
     {
+        // Started straight into the city, the save is loaded here as every other screen does: kills and wrecks pay into it.
+        Session.GameInitializer.EnsureInitialized();
         var plan = CityPlan.Create();
         CityBuilder.Build(plan);
         AddCamera();

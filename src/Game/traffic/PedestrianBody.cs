@@ -25,14 +25,15 @@ public sealed class PedestrianBody : Behaviour
     public float downSeconds = 4f;
     public AudioClipHolder? sounds;
 
-    Ragdoll? ragdoll;
+    Ragdoll? ragdoll;                       // built at the first fall, then switched off between falls
+    bool down;
     Collider? capsule;
     float downFor;
     int angularId;
     const string PedestrianIdle = "Idle";
 
     /// <summary>Lying as a ragdoll now.</summary>
-    public bool IsDown => ragdoll is not null;
+    public bool IsDown => down;
 
     protected override void Awake()
     {
@@ -47,7 +48,7 @@ public sealed class PedestrianBody : Behaviour
 
     protected override void OnAnimatorMove()
     {
-        if (anim is null || ragdoll is not null) return;
+        if (anim is null || down) return;
         var dt = Time.deltaTime;
         var t = transform;
         var step = anim.deltaPosition * scale;
@@ -63,8 +64,10 @@ public sealed class PedestrianBody : Behaviour
 
     void KnockedDown(Vector3 push)
     {
-        if (ragdoll is not null) return;
-        ragdoll = Ragdoll.BuildHumanoid(gameObject, avatar, 70f);
+        if (down) return;
+        down = true;
+        if (ragdoll.IsAlive()) ragdoll!.enabled = true;
+        else ragdoll = Ragdoll.BuildHumanoid(gameObject, avatar, 70f);
         ragdoll.animated = false;
         ragdoll.AddForce(push, ForceMode.VelocityChange);
         if (capsule is not null) capsule.enabled = false;
@@ -74,7 +77,7 @@ public sealed class PedestrianBody : Behaviour
 
     protected override void Update()
     {
-        if (ragdoll is null) return;
+        if (!down || ragdoll is null) return;
         downFor -= Time.deltaTime;
         if (downFor > 0f) return;
         // Up where the body lies, facing the way the hips point.
@@ -84,8 +87,8 @@ public sealed class PedestrianBody : Behaviour
         if (network is not null) at.Y = network.GroundAt(at.X, at.Z, at.Y);
         if (anim is not null) anim.enabled = true;
         ragdoll.animated = true;
-        Destroy(ragdoll);
-        ragdoll = null;
+        ragdoll.enabled = false;
+        down = false;
         transform.position = at;
         if (capsule is not null) capsule.enabled = true;
         anim?.Play(PedestrianIdle, 0, 0f);

@@ -14,6 +14,8 @@ public class WaypointRider : Behaviour
     /// <summary>The markers' parent; the scene object named "Waypoints" unless the scene gives the walker its own.</summary>
     public Transform? _waypoints;
     public float movementSpeed = 3f;
+    /// <summary>Switched off at the last marker rather than destroyed, for a spawner that sends it off again.</summary>
+    public bool parkAtEnd;
 
     protected override void Start()
     {
@@ -35,7 +37,8 @@ public class WaypointRider : Behaviour
         {
             if (_targetWaypoint + 1 >= _waypoints.childCount)
             {
-                Destroy(gameObject);
+                if (parkAtEnd) gameObject.SetActive(false);
+                else Destroy(gameObject);
                 return;
             }
             _targetWaypoint++;

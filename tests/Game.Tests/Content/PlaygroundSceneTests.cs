@@ -39,5 +39,19 @@ public sealed class PlaygroundSceneTests : GameTest
         Assert.True(GameObject.Find("Opening Confetti").IsAlive()); // tidied away at 6 s, not yet
     }
 
+    [Fact]
+    public void Kills_in_a_playground_started_directly_pay_into_the_save_without_a_warning()
+    {
+        GameSetup.Install(Runtime);
+        Runtime.Scenes.LoadImmediately(PlaygroundScene.Name);
+        Runtime.RunFrames(2);
+        var coins = Gearstorm.Game.Session.SaveData.Instance?.Coins ?? -1;
+        Assert.True(Engine.Hosting.DebugCommands.Execute(["kill-enemies"]));
+        Runtime.RunFrames(120);
+
+        Assert.Empty(LogLines.Lines(LogLevel.Warning));
+        Assert.True(Gearstorm.Game.Session.SaveData.Instance!.Coins > coins, $"the kills paid nothing: {Gearstorm.Game.Session.SaveData.Instance.Coins} coins from {coins}");
+    }
+
     static Engine.Maths.Color CityBuilderSky() => Game.Content.City.CityBuilder.SkyColor;
 }

@@ -38,16 +38,23 @@ public sealed class PedestrianFallTests : GameTest
         Assert.True(go.transform.position.Z > 3f, "it walks");
         Assert.True(head.position.Y > 1.4f);
 
-        ai.KnockDown(new Vector3(0f, 3f, 6f));
-        Runtime.RunFrames(90, Step);
         var body = go.GetComponent<PedestrianBody>()!;
-        Assert.True(body.IsDown);
-        Assert.True(head.position.Y < 0.7f, $"the head is still at {head.position.Y:0.00} m");
+        // A second fall goes as the first (its ragdoll is kept between falls).
+        for (var fall = 1; fall <= 2; fall++)
+        {
+            var from = go.transform.position;
+            ai.KnockDown(new Vector3(0f, 3f, 6f));
+            Runtime.RunFrames(90, Step);
+            Assert.True(body.IsDown);
+            Assert.True(head.position.Y < 0.7f, $"fall {fall}: the head is still at {head.position.Y:0.00} m");
+            Assert.InRange(Vector3.Distance(new Vector3(head.position.X, 0f, head.position.Z), new Vector3(from.X, 0f, from.Z)), 0f, 12f);
 
-        Runtime.RunFrames(60 * 4, Step);
-        Assert.False(body.IsDown);
-        Assert.False(ai.Down);
-        Assert.True(head.position.Y > 1.4f, "it stands again");
+            Runtime.RunFrames(60 * 4, Step);
+            Assert.False(body.IsDown);
+            Assert.False(ai.Down);
+            Assert.True(head.position.Y > 1.4f, $"fall {fall}: it stands again");
+            Runtime.RunFrames(60, Step);
+        }
     }
 }
 

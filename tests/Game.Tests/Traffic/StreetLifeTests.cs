@@ -29,6 +29,34 @@ public sealed class StreetLifeTests : GameTest
         Assert.False(walker.IsAlive());
     }
 
+    [Fact]
+    public void A_park_spawner_sends_the_walker_that_arrived_off_again_from_the_first_marker()
+    {
+        var route = new GameObject("Route").transform;
+        foreach (var z in new[] { 0f, 2f })
+        {
+            var m = new GameObject("Marker").transform;
+            m.SetParent(route, false);
+            m.position = new Vector3(0f, 0f, z);
+        }
+        var spawner = route.gameObject.AddComponent<WalkerSpawner>();
+        spawner.count = 1;
+        spawner.interval = 1f;
+        Runtime.RunFrames(2, Step);
+        var walker = EngineObject.FindObjectOfType<WaypointRider>()!.gameObject;
+        Assert.Equal(1, spawner.Walking);
+        Runtime.RunFrames(600, Step); // 2 m at a walk, again and again
+        Assert.Same(walker, EngineObject.FindObjectOfType<WaypointRider>(includeInactive: true)!.gameObject);
+        Assert.Single(EngineObject.FindObjectsOfType<WaypointRider>(includeInactive: true));
+        var rider = walker.GetComponent<WaypointRider>()!;
+        for (var i = 0; i < 600 && walker.activeSelf; i++) Runtime.RunFrames(1, Step);
+        Assert.False(walker.activeSelf);
+        for (var i = 0; i < 120 && !walker.activeSelf; i++) Runtime.RunFrames(1, Step);
+        Assert.True(walker.activeSelf);
+        Assert.Equal(0, rider._targetWaypoint);
+        Assert.InRange(walker.transform.position.Z, -0.1f, 0.3f);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f, 0f)]
     [InlineData(0.3f, 0.9f, 0f)]

@@ -166,7 +166,9 @@ public sealed class WalkerSpawner : Behaviour
         get
         {
             walking.RemoveAll(static w => !w.IsAlive());
-            return walking.Count;
+            var n = 0;
+            foreach (var w in walking) if (w.activeSelf) n++;
+            return n;
         }
     }
 
@@ -178,7 +180,17 @@ public sealed class WalkerSpawner : Behaviour
         if (wait > 0f) return;
         wait = interval;
         if (Walking >= count) return;
+        // One that has arrived sets off again from the first marker: a new walker costs a model, an animator and bodies.
+        foreach (var w in walking)
+        {
+            if (w.activeSelf || w.GetComponent<WaypointRider>() is not { } rider) continue;
+            rider._targetWaypoint = 0;
+            w.transform.SetPositionAndRotation(transform.childCount > 0 ? transform.GetChild(0).position : transform.position, Quaternion.Identity);
+            w.SetActive(true);
+            return;
+        }
         var walker = PedestrianFactory.Walker(made++ + transform.GetSiblingIndex() * 100, transform);
+        if (walker.GetComponent<WaypointRider>() is { } own) own.parkAtEnd = true;
         walking.Add(walker);
     }
 }

@@ -1,22 +1,25 @@
-using System.Collections;
 using System.Numerics;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
-using Gearstorm.Engine.Scheduling;
 using Gearstorm.Game.Hero;
+using Gearstorm.Kits.Pool;
 using Physics = Gearstorm.Engine.Physics.Physics;
+using Time = Gearstorm.Engine.Time.Time;
 
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>
 /// A turret's shell: armed 0.2 s after it leaves the muzzle, it bursts at its first contact (hurting the hero by
 /// <see cref="shellDamage"/> when that contact is the hero) and is gone 2 s later, or after its life runs out.
-/// Its path between steps is swept too, so a fast shell meets a thin target instead of passing it.
+/// Its path between steps is swept too, so a fast shell meets a thin target instead of passing it. A shell from
+/// a pool goes back to it and is launched again whole.
 /// </summary>
-public class CSC_Shell : Behaviour
+public class CSC_Shell : Behaviour, IPoolable
 {
+    const float ArmDelay = 0.2f;
+
     public float lifeTime = 2f;
     public int shellDamage = 10;
     public ParticleSystem? m_ExplosionParticles;
@@ -32,20 +35,46 @@ public class CSC_Shell : Behaviour
     Rigidbody? body;
     Vector3 last;
     bool burst;
+    double armAt;
+    SpawnPool? pool;
 
     protected override void Start()
     {
         body = GetComponent<Rigidbody>();
-        last = transform.position;
-        StartCoroutine(Life());
+        if (pool is not null) return; // launched by the spawn already
+        Launch();
+        Destroy(gameObject, ArmDelay + lifeTime);
     }
 
-    IEnumerator Life()
+    void Launch()
     {
-        yield return new WaitForSeconds(0.2f);
-        checkCol = true;
-        yield return new WaitForSeconds(lifeTime);
-        Destroy(gameObject);
+        last = transform.position;
+        armAt = Time.timeAsDouble + ArmDelay;
+        checkCol = false;
+        burst = false;
+    }
+
+    public void OnSpawned(SpawnPool from)
+    {
+        pool = from;
+        body ??= GetComponent<Rigidbody>();
+        // What a burst switched off (the push is added by the first launch, after the pool took its picture).
+        if (body is not null) body.isKinematic = false;
+        if (GetComponent<ConstantForce>() is { } push) push.enabled = true;
+        Launch();
+        from.Despawn(transform, ArmDelay + lifeTime);
+    }
+
+    public void OnDespawned(SpawnPool from)
+    {
+        if (body is null || body.isKinematic) return;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+    }
+
+    protected override void Update()
+    {
+        if (!checkCol && !burst && Time.timeAsDouble + 1e-9 >= armAt) checkCol = true;
     }
 
     protected override void FixedUpdate()
@@ -90,6 +119,7 @@ public class CSC_Shell : Behaviour
         if (other is not null && (other.gameObject.layer == heroLayer || other.attachedRigidbody?.gameObject.layer == heroLayer))
             HealthManager.Instance?.TakeDamage(shellDamage);
         Kits.Traffic.TrafficSystem.Current.Alarm(at, 18f, 6f, blast: true);
-        Destroy(gameObject, 2f);
+        if (pool is not null) pool.Despawn(transform, 2f);
+        else Destroy(gameObject, 2f);
     }
 }

@@ -23,7 +23,7 @@ public class CSC_weaponFire : Behaviour
     public void fire()
     {
         if (Shell is null || Gun_End is null) return;
-        var shell = Instantiate(Shell, Gun_End.position, Gun_End.rotation);
+        var shell = BulletAttribute.Fire(Shell, Gun_End.position, Gun_End.rotation);
         var spread = new Vector3(Rng.Range(-randomDir, randomDir), Rng.Range(-randomDir, randomDir), Rng.Range(-randomDir, randomDir));
         var push = shell.GetComponent<ConstantForce>() ?? shell.AddComponent<ConstantForce>();
         push.force = spread + Gun_End.forward * shellSpeed;
