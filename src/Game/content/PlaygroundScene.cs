@@ -31,6 +31,7 @@ public static class PlaygroundScene
         Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 2);
         Traffic.CityStreets.AddTo(plan, turrets: false);
         Vehicles.MinimapHud.AddTo();
+        new GameObject("GameController") { tag = Session.GameManager.ControllerTag }.AddComponent<PlaygroundRespawn>();
         AddSigns();
         AddTrackedVehicle(new Vector3(CityPlan.StreetCenter(2) + CityPlan.LaneOffset, 0f, -12f), 0f);
         AddOpeningBurst();

@@ -54,4 +54,24 @@ public sealed class PlaygroundSceneTests : GameTest
     }
 
     static Engine.Maths.Color CityBuilderSky() => Game.Content.City.CityBuilder.SkyColor;
+
+    [Fact]
+    public void A_hero_fallen_in_the_playground_gets_up_again_when_the_scene_starts_over_and_can_fall_again()
+    {
+        GameSetup.Install(Runtime);
+        Runtime.Scenes.LoadImmediately(PlaygroundScene.Name);
+        Runtime.RunFrames(30);
+
+        for (var fall = 0; fall < 2; fall++)
+        {
+            var before = Runtime.Scenes.active;
+            Gearstorm.Game.Hero.HealthManager.Instance!.TakeDamage(100000f);
+            Runtime.RunFrames(60);
+            Assert.Same(before, Runtime.Scenes.active); // it lies there a while first
+            Runtime.RunFrames(5 * 60);
+            Assert.NotSame(before, Runtime.Scenes.active);
+            Assert.True(Gearstorm.Game.Hero.HealthManager.Instance!.Health > 0f, "the hero did not get up");
+        }
+        Assert.DoesNotContain(LogLines.Lines(LogLevel.Warning), l => l.Contains("no level controller") || l.Contains("multiple times"));
+    }
 }
