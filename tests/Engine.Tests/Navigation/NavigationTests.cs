@@ -200,6 +200,33 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void Agents_planning_in_the_same_frame_through_the_shared_search_each_keep_their_own_path()
+    {
+        var a = Walker(new Vector3(-5f, 0f, 0f), body: false);
+        var b = Walker(new Vector3(-10f, 0f, -10f), body: false);
+        a.destination = new Vector3(5f, 0f, 0f);
+        var aCorners = a.path.corners.ToArray();
+        b.destination = new Vector3(-10f, 0f, 10f);
+        Assert.Equal(aCorners, a.path.corners);
+        Assert.Equal(new Vector3(5f, 0f, 0f), a.path.corners[^1]);
+        Assert.Equal(new Vector3(-10f, 0f, 10f), b.path.corners[^1]);
+        Assert.Equal(new Vector3(-10f, 0f, -10f), b.path.corners[0]);
+
+        // Re-targeting every tick (as chasers do) plans into the same buffers: each plan must match a fresh one.
+        var fresh = new NavMeshPath();
+        for (var i = 0; i < 6; i++)
+        {
+            var goal = i % 2 == 0 ? new Vector3(5f, 0f, 3f) : new Vector3(-8f, 0f, 12f);
+            a.SetDestination(goal);
+            b.SetDestination(-goal);
+            Assert.True(NavMesh.CalculatePath(a.transform.position, goal, NavMesh.AllAreas, fresh));
+            Assert.Equal(fresh.corners, a.path.corners);
+            Assert.Equal(-goal, b.path.corners[^1]);
+            engine.Frame();
+        }
+    }
+
+    [Fact]
     public void Warp_moves_the_agent_at_once_and_drops_its_path()
     {
         var agent = Walker(new Vector3(-10f, 0f, -10f), body: false);
