@@ -11,6 +11,7 @@ public static class GameSetup
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        Sounds.SoundBank.WarmUpInBackground();
         Kits.KitSystems.Install(runtime);
         runtime.System(static () => new Kits.Weapons.WeaponSystem()).Receiver = new Game.Enemies.HeroWeaponReceiver();
         runtime.System(static () => new Gearstorm.Game.Frontend.PromoCache());

@@ -47,6 +47,26 @@ public static class SoundBank
     static Lazy<AudioClip> Make(string name, Func<float[]> build) =>
         new(() => AudioClip.Create(name, build(), Synth.Rate), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    static int warming;
+
+    /// <summary>
+    /// Builds every clip not yet built on a worker thread, once per process, so that no clip is synthesised in the
+    /// middle of play (a brute's first roar built its samples in the frame it roared). A clip asked for before the
+    /// worker reaches it is built by the asker, as before; the other waits for it.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        if (Interlocked.Exchange(ref warming, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            foreach (var clip in clips.Values)
+            {
+                try { _ = clip.Value; }
+                catch (Exception e) { Log.Exception(e, "SoundBank warm-up"); }
+            }
+        }, null);
+    }
+
     /// <summary>Every clip name, in a fixed order.</summary>
     public static IReadOnlyCollection<string> Names => clips.Keys;
 
