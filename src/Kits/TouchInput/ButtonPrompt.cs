@@ -16,6 +16,14 @@ public class ButtonPrompt : Behaviour
     public string ButtonName = "";
     public string Caption = "";
 
+    /// <summary>
+    /// For a button with no binding of its own (a pedal, worked by the move keys and the pad's triggers): the axis
+    /// and its side named on keys, and the axis named on a pad.
+    /// </summary>
+    public string KeyAxis = "";
+    public bool KeyAxisPositive = true;
+    public string PadAxis = "";
+
     int seenDevice = -1, seenBindings = -1;
 
     protected override void Awake()
@@ -34,9 +42,20 @@ public class ButtonPrompt : Behaviour
         // The first of its bindings: the button is small.
         var device = input.lastDevice == InputDevice.None ? InputDevice.Keyboard : input.lastDevice;
         var key = BindingNames.Describe(input.bindings.FindButton(ButtonName), device);
+        if (key.Length == 0) key = AxisKey(input.bindings, device);
         var or = key.IndexOf(" / ", StringComparison.Ordinal);
         if (or > 0) key = key[..or];
         key = BindingNames.Short(key);
         Label.text = key.Length == 0 ? Caption : Caption + "\n[" + key + "]";
+    }
+
+    string AxisKey(InputBindings bindings, InputDevice device)
+    {
+        if (device is InputDevice.Gamepad)
+            return PadAxis.Length == 0 ? "" : BindingNames.Describe(bindings.FindAxis(PadAxis), device);
+        if (device is not (InputDevice.Keyboard or InputDevice.Mouse) || KeyAxis.Length == 0) return "";
+        var axis = bindings.FindAxis(KeyAxis);
+        var keys = axis is null ? [] : KeyAxisPositive ? axis.positive : axis.negative;
+        return keys.Length == 0 ? "" : BindingNames.Key(keys[0]);
     }
 }

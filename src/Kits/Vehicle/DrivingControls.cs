@@ -23,8 +23,19 @@ public sealed record DrivingControls(Canvas canvas, Joystick steering, TouchButt
         var gas = TouchControls.AddButton(root, CarUserControl.AccelerateButton, "GAS", TouchControls.BottomRight, new Vector2(-130f, -160f), 150f);
         var brake = TouchControls.AddButton(root, CarUserControl.BrakeButton, "BRAKE", TouchControls.BottomRight, new Vector2(-310f, -110f), 120f);
         var hand = TouchControls.AddButton(root, CarUserControl.HandbrakeButton, "HAND", TouchControls.BottomRight, new Vector2(-300f, -270f), 96f);
+        // The pedals have no button of their own on keys and pads: they name the move keys and the triggers.
+        Pedal(gas, positive: true, CarUserControl.ThrottleAxis);
+        Pedal(brake, positive: false, CarUserControl.BrakeAxis);
         var transform = AddTransformButton(root, transformLabel);
         return new DrivingControls(canvas, stick, gas, brake, hand, transform);
+    }
+
+    static void Pedal(TouchButton pedal, bool positive, string padAxis)
+    {
+        if (pedal.GetComponentInChildren<ButtonPrompt>() is not { } prompt) return;
+        prompt.KeyAxis = VirtualInput.MoveY;
+        prompt.KeyAxisPositive = positive;
+        prompt.PadAxis = padAxis;
     }
 
     /// <summary>A round button near the top right that changes form: clicked by the pointer, by T or by the pad's Y.</summary>
