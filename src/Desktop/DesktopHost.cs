@@ -158,6 +158,10 @@ internal sealed class DesktopHost
         var frameMs = new List<double>(BenchFrames);
         var cpuMs = new List<double>(BenchFrames);
         var scales = new List<double>(BenchFrames);
+        var triangles = new List<double>(BenchFrames);
+        var draws = new List<double>(BenchFrames);
+        var staticDraws = new List<double>(BenchFrames);
+        var staticTriangles = new List<double>(BenchFrames);
         var passes = new List<double>[PassTimings.Count];
         for (var p = 0; p < passes.Length; p++) passes[p] = new List<double>(BenchPassFrames);
         var plainMs = new List<double>(BenchFrames);
@@ -188,6 +192,10 @@ internal sealed class DesktopHost
             if (i < BenchWarmup) continue;
             frameMs.Add(last * 1000.0);
             scales.Add(scene.scaler.current);
+            triangles.Add(scene.triangles);
+            draws.Add(scene.drawCalls);
+            staticDraws.Add(scene.staticDraws);
+            staticTriangles.Add(scene.staticTriangles);
         }
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
@@ -237,6 +245,10 @@ internal sealed class DesktopHost
         cpuMs.Sort();
         plainMs.Sort();
         scales.Sort();
+        triangles.Sort();
+        draws.Sort();
+        staticDraws.Sort();
+        staticTriangles.Sort();
         var median = Percentile(frameMs, 50);
         var plain = Percentile(plainMs, 50);
         var paired = Percentile(pairedMs, 50);
@@ -245,6 +257,10 @@ internal sealed class DesktopHost
         Console.WriteLine($"render.fps_median: {1000.0 / median:0.0} fps");
         Console.WriteLine($"render.cpu_ms_median: {Percentile(cpuMs, 50):0.00} ms");
         Console.WriteLine($"render.scale_median: {Percentile(scales, 50) * 100:0} %");
+        Console.WriteLine($"render.triangles_median: {Percentile(triangles, 50):0}");
+        Console.WriteLine($"render.draws_median: {Percentile(draws, 50):0}");
+        Console.WriteLine($"render.static_draws_median: {Percentile(staticDraws, 50):0}");
+        Console.WriteLine($"render.static_triangles_median: {Percentile(staticTriangles, 50):0}");
         for (var p = 0; p < passes.Length; p++)
         {
             passes[p].Sort();

@@ -88,6 +88,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls and instanced copies of the last screen view, for the frame stats.</summary>
     public int drawCalls { get; private set; }
 
+    /// <summary>Triangles the last screen view sent to the rasteriser (instanced copies counted).</summary>
+    public int triangles { get; private set; }
+    int triangleCount;
+
+    /// <summary>Of <see cref="drawCalls"/>, those of the static city's batches.</summary>
+    public int staticDraws { get; private set; }
+
+    /// <summary>Of <see cref="triangles"/>, those of the static city's batches.</summary>
+    public int staticTriangles { get; private set; }
+
     /// <summary>The screen's passes, timed when asked (F3 panel, benchmark).</summary>
     public readonly PassTimings timings = new();
 
@@ -158,7 +168,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var scaled = scaler.Begin(width, height);
         Raylib.ClearBackground(background);
+        triangleCount = 0;
         drawCalls = DrawWorld(view, fog: true, withEffects: true, system);
+        triangles = triangleCount;
         if (scaled)
         {
             scaler.Present(width, height);
@@ -415,6 +427,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = batches[staticOrder[i]];
             calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), meshes.Get(b.mesh), b.model, b.material, b.receiveShadows);
         }
+        if (system is not null)
+        {
+            staticDraws = calls;
+            staticTriangles = triangleCount;
+        }
 
         // ---- moving meshes, sorted so runs of one mesh and material can be instanced ----
         var n = 0;
@@ -456,6 +473,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var shader = Lit(true, first.material, first.receiveShadows, box);
                 ApplyMaterial(shader, first.material, first.receiveShadows);
                 Raylib.DrawMeshInstanced(first.gpu.parts[0], shader.material, instances, run);
+                triangleCount += first.gpu.parts[0].TriangleCount * run;
                 calls++;
             }
             else
@@ -564,7 +582,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int DrawSurface(LitShader shader, MeshCache.Entry gpu, in Matrix4x4 model, EMaterial? material, bool receive)
     {
         ApplyMaterial(shader, material, receive);
-        foreach (var part in gpu.parts) Raylib.DrawMesh(part, shader.material, model);
+        foreach (var part in gpu.parts)
+        {
+            Raylib.DrawMesh(part, shader.material, model);
+            triangleCount += part.TriangleCount;
+        }
         return gpu.parts.Length;
     }
 

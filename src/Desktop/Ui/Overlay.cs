@@ -40,7 +40,7 @@ internal sealed class Overlay(FontLibrary fonts) : IDisposable
         var (coroutines, calls) = runtime.SchedulerLoad;
         var text = $"{average:0.0} ms  {(average > 0 ? 1000 / average : 0):0} fps  game {cpuMs:0.00} ms\n" +
                    $"{runtime.Scenes.active.name}  objects {runtime.Scenes.active.objectCount}  coroutines {coroutines}  calls {calls}\n" +
-                   $"draws {scene.drawCalls}  scale {scene.scaler.current * 100:0} %\n" + Passes(scene.timings);
+                   $"draws {scene.drawCalls}  triangles {scene.triangles}  scale {scene.scaler.current * 100:0} %\n" + Passes(scene.timings);
         fonts.Require(text);
         // Top centre under the level's instruction line (56 reference pixels on the 720-high canvas): the hero's
         // portrait, health bar and minimap hold the top left, the ammunition and change button the top right.
