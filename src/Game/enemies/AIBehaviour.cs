@@ -195,10 +195,10 @@ public partial class AIBehaviour : Behaviour
         while (true)
         {
             var p = transform.position;
-            var n = Physics.OverlapSphereNonAlloc(p, _shoot.DetectRange, inDetect, _shoot.TargetMask, QueryTriggerInteraction.Ignore);
+            var n = TargetSearch.Overlap(p, _shoot.DetectRange, inDetect, _shoot.TargetMask, QueryTriggerInteraction.Ignore);
             _targetLook.Target = FindClosetTarget(inDetect, n);
             Array.Clear(inDetect, 0, n);
-            var inRange = Physics.OverlapSphereNonAlloc(p, _shoot.ShootRange, inShoot, _shoot.TargetMask, QueryTriggerInteraction.Ignore);
+            var inRange = TargetSearch.Overlap(p, _shoot.ShootRange, inShoot, _shoot.TargetMask, QueryTriggerInteraction.Ignore);
             Array.Clear(inShoot, 0, inRange);
             _debug.Attack = inRange > 0;
             yield return Sec;
