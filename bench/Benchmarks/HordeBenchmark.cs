@@ -21,6 +21,7 @@ sealed class HordeBenchmark : IBenchmark
 {
     const int Enemies = 500;
     const int WarmupFrames = 300;
+    const int SettleFrames = 60;
     const int MeasuredFrames = 600;
     const int ProfiledFrames = 300;
     const float Step = 1f / 60f;
@@ -77,6 +78,10 @@ sealed class HordeBenchmark : IBenchmark
                 if (HealthManager.Instance is { } health) health.Health = HealthManager.MaxHealth;
             }
             for (var i = 0; i < WarmupFrames; i++) { KeepHeroAlive(); rt.Frame(Step); }
+            // Set up as a level of this size would be at its load: each kind of effect the fight has shown, at the
+            // most the effects pool keeps of one (the shooters' rounds wait in the pool from their start).
+            Gearstorm.Engine.Rendering.EffectsLibrary.FillPool();
+            for (var i = 0; i < SettleFrames; i++) { KeepHeroAlive(); rt.Frame(Step); }
             report.Count("alive_at_start", Alive(), "");
 
             var samples = new double[MeasuredFrames];

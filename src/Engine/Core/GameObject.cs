@@ -217,6 +217,16 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// Looks up now, for every component on this object, the operation <see cref="SendMessage"/> with
+    /// <paramref name="methodName"/> would call: the first message of a fight then costs no lookup in its frame.
+    /// </summary>
+    public void PrepareMessage(string methodName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        for (var i = 0; i < components.Count; i++) MethodCache.Message(components[i].GetType(), methodName);
+    }
+
     /// <summary>The first active object of the active scene with this name; a path "a/b" walks children from a root.</summary>
     public static GameObject? Find(string name) => Runtime.Require().Objects.FindByName(name);
 

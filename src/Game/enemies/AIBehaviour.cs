@@ -171,6 +171,10 @@ public partial class AIBehaviour : Behaviour
         }
         _health.CurrentHealth = _health.MaxHealth;
         if (_health.FG.IsAlive()) _health.FG!.fillAmount = 1f;
+        foreach (var message in BaseBehaviour.HeroMessages)
+            HealthManager.Instance?.gameObject.PrepareMessage(message);
+        if (_shoot._shootType == Shoot.ShootType.Custom && _shoot._Bullet is { } round)
+            Runtime.Current?.GetSystem<WeaponSystem>()?.Reserve(round, WeaponSystem.ShotsInFlight * Math.Max(1, _shoot.SpawnPoint.Length));
     }
 
     // The guns this enemy fires: its own objects tagged "Guns" (another enemy's guns answer to that enemy).

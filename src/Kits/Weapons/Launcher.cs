@@ -52,6 +52,7 @@ public sealed class Launcher : Behaviour
     {
         tracer = GetComponent<LineRenderer>();
         if (tracer is not null) tracer.enabled = false;
+        if (Mode == FireMode.Projectile && ProjectileTemplate is not null) WeaponSystem.Current.Reserve(ProjectileTemplate);
     }
 
     /// <summary>Whether the cadence allows a shot now.</summary>

@@ -25,6 +25,10 @@ public sealed class WeaponSystem : EngineSystem
     public IWeaponDamageReceiver? Receiver;
 
     SpawnPool? pool;
+    readonly Dictionary<Prefab, int> reserved = new();
+
+    /// <summary>Shots of one gun that may be in the air at once.</summary>
+    public const int ShotsInFlight = 3;
 
     /// <summary>The kit's system of the running engine.</summary>
     public static WeaponSystem Current => (Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running.")).System(static () => new WeaponSystem());
@@ -46,11 +50,28 @@ public sealed class WeaponSystem : EngineSystem
     /// <summary>A shot from the kit's pool at a position and rotation.</summary>
     public Transform Spawn(Prefab prefab, Vector3 position, Quaternion rotation) => Pool.Spawn(prefab, position, rotation);
 
+    /// <summary>
+    /// A gun taking its place in the scene keeps <paramref name="shots"/> more of <paramref name="prefab"/> waiting in
+    /// the pool, so its shots are built with it and not in the frames of the fight.
+    /// </summary>
+    public void Reserve(Prefab prefab, int shots = ShotsInFlight)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        ArgumentOutOfRangeException.ThrowIfNegative(shots);
+        reserved.TryGetValue(prefab, out var had);
+        reserved[prefab] = had + shots;
+        Pool.Preload(prefab, had + shots);
+    }
+
     /// <summary>Hands a shot back to the pool (or leaves it alone, with a warning, if the pool did not make it).</summary>
     public void Despawn(Transform instance) => Pool.Despawn(instance);
 
     /// <summary>The player takes damage through the receiver, when one is registered.</summary>
     public void HurtPlayer(float amount) => Receiver?.TakeDamage(amount);
 
-    protected override void SceneStarting(Scene scene) => pool = null;
+    protected override void SceneStarting(Scene scene)
+    {
+        pool = null;
+        reserved.Clear();
+    }
 }
