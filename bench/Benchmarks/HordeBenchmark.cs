@@ -20,7 +20,7 @@ namespace Gearstorm.Bench.Benchmarks;
 sealed class HordeBenchmark : IBenchmark
 {
     const int Enemies = 500;
-    const int WarmupFrames = 300;
+    const int WarmupFrames = 1800;
     const int SettleFrames = 60;
     const int MeasuredFrames = 600;
     const int ProfiledFrames = 300;

@@ -88,6 +88,15 @@ internal sealed class EffectPool : EngineSystem
         return entry;
     }
 
+    // At least this many of a kind and tint kept, built now (a beam's sparks, made with the beam).
+    public void Reserve(EffectKind kind, Color? tint, int count)
+    {
+        var have = 0;
+        foreach (var e in entries)
+            if (e.kind == kind && e.tint == tint && e.root.IsAlive()) have++;
+        for (count = Math.Min(count, MaxPerKind); have < count; have++) Build(kind, tint);
+    }
+
     // Every kind and tint played so far, built up to the most the pool keeps of one: a fight set up to be this
     // busy makes none of them in play.
     public void Fill()

@@ -16,6 +16,7 @@ public static class GameSetup
         runtime.System(static () => new Kits.Weapons.WeaponSystem()).Receiver = new Game.Enemies.HeroWeaponReceiver();
         runtime.System(static () => new Gearstorm.Game.Frontend.PromoCache());
         runtime.System(static () => new Game.Enemies.TargetSearch());
+        runtime.System(static () => new Game.Enemies.HitLines());
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         Frontend.FrontendScenes.Register(runtime);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);

@@ -111,14 +111,8 @@ public class EnemyBullets : Behaviour, IPoolable
         Despawn();
     }
 
-    // The log line of a hit, made once per thing met: a round meets the same hero again and again over its lives.
-    string Describe(object what)
-    {
-        if (!said.TryGetValue(what, out var line)) said[what] = line = "bullet colliding with" + what;
-        return line;
-    }
-
-    readonly Dictionary<object, string> said = new(ReferenceEqualityComparer.Instance);
+    // The log line of a hit, made once per thing met by any round: the pooled rounds meet the same hero again and again.
+    static string Describe(object what) => Runtime.Current!.System(static () => new HitLines()).For(what);
 
     public void Despawn()
     {
@@ -127,4 +121,20 @@ public class EnemyBullets : Behaviour, IPoolable
         objPool ??= GetComponent<PoolObject>();
         if (objPool is not null && objPool.spawned) objPool.ReturnToPool();
     }
+}
+
+/// <summary>The rounds' hit lines, one per thing met, kept for the scene.</summary>
+public sealed class HitLines : EngineSystem
+{
+    readonly Dictionary<object, string> said = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The line of a hit on <paramref name="what"/>.</summary>
+    public string For(object what)
+    {
+        if (!said.TryGetValue(what, out var line)) said[what] = line = "bullet colliding with" + what;
+        return line;
+    }
+
+    /// <inheritdoc />
+    protected override void SceneStarting(Scene scene) => said.Clear();
 }
