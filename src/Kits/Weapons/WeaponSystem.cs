@@ -25,7 +25,6 @@ public sealed class WeaponSystem : EngineSystem
     public IWeaponDamageReceiver? Receiver;
 
     SpawnPool? pool;
-    readonly Dictionary<Prefab, int> reserved = new();
 
     /// <summary>Shots of one gun that may be in the air at once.</summary>
     public const int ShotsInFlight = 3;
@@ -58,9 +57,8 @@ public sealed class WeaponSystem : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(prefab);
         ArgumentOutOfRangeException.ThrowIfNegative(shots);
-        reserved.TryGetValue(prefab, out var had);
-        reserved[prefab] = had + shots;
-        Pool.Preload(prefab, had + shots);
+        var pool = Pool;
+        pool.Preload(prefab, pool.CountOf(prefab) + shots);
     }
 
     /// <summary>Hands a shot back to the pool (or leaves it alone, with a warning, if the pool did not make it).</summary>
@@ -69,9 +67,5 @@ public sealed class WeaponSystem : EngineSystem
     /// <summary>The player takes damage through the receiver, when one is registered.</summary>
     public void HurtPlayer(float amount) => Receiver?.TakeDamage(amount);
 
-    protected override void SceneStarting(Scene scene)
-    {
-        pool = null;
-        reserved.Clear();
-    }
+    protected override void SceneStarting(Scene scene) => pool = null;
 }
