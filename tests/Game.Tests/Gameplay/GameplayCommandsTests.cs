@@ -30,7 +30,7 @@ public sealed class GameplayCommandsTests : GameplaySceneTest
     public void Damage_hero_goes_through_its_health_and_fails_the_level_once()
     {
         Load(GamePlayScene.Name, mode: 1, level: 2);
-        Runtime.RunFrames(2);
+        CloseCard();
         var health = Hero.GetComponent<HealthManager>()!;
         Assert.True(DebugCommands.Execute(["damage-hero", "50"]));
         Assert.Equal(HealthManager.LevelModeHealth - 50f, health.Health);

@@ -64,6 +64,7 @@ public sealed class HudLayoutTests : GameplaySceneTest
         Screen.width = width;
         Screen.height = height;
         Load("GamePlay", mode: 1, level: 2);
+        CloseCard();
         Assert.True(Engine.Hosting.DebugCommands.Execute(["transform"]));
         RunSeconds(2.5f);
         var guide = GameObject.Find("GuideText");
