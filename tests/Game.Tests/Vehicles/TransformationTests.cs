@@ -40,6 +40,22 @@ public sealed class TransformationTests : GameTest
     }
 
     [Fact]
+    public void The_car_changed_into_at_the_Playground_start_drives_straight_off_it()
+    {
+        var m = Load();
+        Assert.True(ButtonShortcut.Visible()!.Click());
+        Assert.False(float.IsNaN(Until(m, "car")));
+        var car = m.PlayerCar!.GetComponent<CarController>()!;
+        var from = car.GroundPoint;
+        Kits.TouchInput.VirtualInput.SetAxis(Kits.TouchInput.VirtualInput.MoveY, 1f);
+        Runtime.RunFrames(180);
+        Kits.TouchInput.VirtualInput.SetAxis(Kits.TouchInput.VirtualInput.MoveY, 0f);
+        // Three seconds of full throttle with nothing in the way: well up to speed and off the plaza.
+        Assert.True(car.SpeedKmh > 50f, $"the car is at {car.SpeedKmh:0} km/h after 3 s");
+        Assert.True(Vector3.Distance(from, car.GroundPoint) > 20f, $"the car drove {Vector3.Distance(from, car.GroundPoint):0.0} m");
+    }
+
+    [Fact]
     public void Robot_to_car_takes_both_waits_and_back_takes_the_bool_wait_and_1_8_s_each_in_place()
     {
         var m = Load();
