@@ -43,6 +43,28 @@ public sealed class GameplayCommandsTests : GameplaySceneTest
         Assert.True(Showing("LevelFailed"));
     }
 
+    [Theory]
+    [InlineData("teleport 40 0.05 -12.5", "teleport: the hero is dead; nothing moved.")]
+    [InlineData("web", "web: the hero is dead; nothing shot.")]
+    [InlineData("face 90", "face: the hero is dead; nothing turned.")]
+    public void Commands_on_the_hero_refuse_a_dead_one_with_a_line(string command, string line)
+    {
+        Load(GamePlayScene.Name, mode: 1, level: 2);
+        CloseCard();
+        Assert.True(DebugCommands.Execute(["damage-hero", "1000"]));
+        // In the frame of the death, before the fall has begun, and once the body lies on the ground.
+        for (var (wait, times) = (0, 1); wait <= 120; wait += 120, times++)
+        {
+            Runtime.RunFrames(wait);
+            var (at, turn) = (Hero.transform.position, Hero.transform.rotation);
+            Assert.True(DebugCommands.Execute(command.Split(' ')));
+            Assert.Equal((at, turn), (Hero.transform.position, Hero.transform.rotation));
+            Assert.Equal(times, LogLines.Count(LogLevel.Warning, line));
+            Runtime.RunFrames(30);
+            Assert.False(Hero.GetComponent<WebSwingController>()!.swinging);
+        }
+    }
+
     [Fact]
     public void Timescale_and_load_change_the_game_and_refuse_bad_input_with_the_usage()
     {
