@@ -111,7 +111,18 @@ public sealed class TransformationTests : GameTest
         m.OnTransformToCar();
         Until(m, "car");
         Assert.True(m.GuideText!.activeSelf);
-        Runtime.RunFrames(3 * 60 + 2);
+        // It names the controls as bound, for the device in use, and follows a rebind.
+        var guide = m.GuideText.GetComponentInChildren<Engine.UI.Text>()!;
+        Assert.Equal("DRIVING: W / S to drive and brake, A / D to steer, Space for the handbrake, T to become the robot again", guide.text);
+        Assert.True(Engine.Hosting.DebugCommands.Execute(["bind", "Transform", "G"]));
+        Runtime.RunFrames(1);
+        Assert.Contains(", G to become the robot again", guide.text);
+        Runtime.Input.SetGamepadButton(Engine.Input.GamepadButton.DPadUp, true);
+        Runtime.RunFrames(1);
+        Runtime.Input.SetGamepadButton(Engine.Input.GamepadButton.DPadUp, false);
+        Runtime.RunFrames(1);
+        Assert.Equal("DRIVING: RT / LT to drive and brake, Left stick to steer, RB for the handbrake, Y to become the robot again", guide.text);
+        Runtime.RunFrames(3 * 60 - 2);
         Assert.False(m.GuideText.activeSelf);
         Assert.Equal(1, SettingsKeys.Get(SettingsKeys.FirstTime));
 
