@@ -55,6 +55,44 @@ public sealed class TransformationTests : GameTest
         Assert.True(Vector3.Distance(from, car.GroundPoint) > 20f, $"the car drove {Vector3.Distance(from, car.GroundPoint):0.0} m");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_car_camera_shakes_with_blasts_hits_and_hard_landings_unless_shake_is_off(bool shakeOn)
+    {
+        PlayerPreferences.CameraShake = shakeOn;
+        var m = Load();
+        m.OnTransformToCar();
+        Assert.False(float.IsNaN(Until(m, "car")));
+        Runtime.RunFrames(90);
+        var lens = m.CarCamera!.GetComponent<Camera>()!;
+        var feel = m.CarCamera.GetComponent<CameraFeel>()!;
+        Assert.Equal(0f, feel.shake);
+
+        // As the game reports them: to the hero camera's feel, which is out of use while driving.
+        CameraFeel.Instance!.Blast(lens.transform.position + new Vector3(8f, 0f, 0f));
+        Runtime.RunFrames(3);
+        Assert.Equal(shakeOn, lens.poseOffset.Length() > 0.001f);
+        Runtime.RunFrames(90);
+        Assert.Equal(0f, feel.shake);
+        HealthManager.Instance!.TakeDamage(30f);
+        Runtime.RunFrames(1);
+        Assert.Equal(shakeOn, feel.shake > 0f);
+        Runtime.RunFrames(90);
+
+        // Dropped from 8 m: the wheels meet the ground at about 12 m/s.
+        var car = m.PlayerCar!.GetComponent<CarController>()!;
+        car.Body!.position += new Vector3(0f, 8f, 0f);
+        car.Body.velocity = Vector3.Zero;
+        var peak = 0f;
+        for (var f = 0; f < 120; f++)
+        {
+            Runtime.RunFrames(1);
+            peak = MathF.Max(peak, feel.shake);
+        }
+        Assert.Equal(shakeOn, peak > 0.1f);
+    }
+
     [Fact]
     public void Robot_to_car_takes_both_waits_and_back_takes_the_bool_wait_and_1_8_s_each_in_place()
     {

@@ -66,6 +66,10 @@ public static class HeroTransformation
         var follow = carCamera.AddComponent<CarCamera>();
         follow.target = car;
         follow.obstacleMask = CameraObstacles;
+        // The hero camera's shake (hits, blasts) shows here while driving, with the car's own hard landings.
+        var feel = carCamera.AddComponent<CameraFeel>();
+        feel.car = car;
+        if (hero.camera?.GetComponent<CameraFeel>() is { } heroFeel) heroFeel.linked = feel;
         carCamera.SetActive(false);
 
         var controls = DrivingControls.Build("CarCanvas");
