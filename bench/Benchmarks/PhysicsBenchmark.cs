@@ -1,6 +1,6 @@
 // The physics step of a city: 2,000 static buildings (as boxes, or as one merged mesh) with 200 walking
 // capsules and 50 kicked boxes; then ray casts and sphere overlaps over it, and the allocation per step;
-// then the same on Jitter2 directly, and ours over Jitter2's as ratios.
+// then the same on Jitter2 directly, in turns with ours in the same process, and ours over Jitter2's as ratios.
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Bench.Harness;
@@ -17,8 +17,10 @@ sealed class PhysicsBenchmark : IBenchmark
     const float Pitch = 14f;
     const int Walkers = 200;
     const int Crates = 50;
-    const int WarmupSteps = 120;
+    // Long enough for tiered compilation to settle on both sides before anything is timed.
+    const int WarmupSteps = 300;
     const int MeasuredSteps = 600;
+    const int StepsPerBlock = 50;
     const float Step = 1f / 60f;
 
     public string Name => "physics";
@@ -32,6 +34,7 @@ sealed class PhysicsBenchmark : IBenchmark
             List<Rigidbody> walkers = new(), crates = new();
             rt.Scenes.Register("City", _ => BuildCity(mesh, walkers, crates));
             rt.Scenes.LoadImmediately("City");
+            using var reference = new JitterReference(mesh, Grid, Pitch, Walkers, Crates);
             var rng = new Random(7);
             var headings = new Vector3[walkers.Count];
 
@@ -51,22 +54,41 @@ sealed class PhysicsBenchmark : IBenchmark
                     foreach (var c in crates) c.AddForce(new Vector3(0, 3f, 1f), ForceMode.VelocityChange);
             }
 
-            for (var s = 0; s < WarmupSteps; s++) { Drive(s); rt.Frame(Step); }
-            var samples = new double[MeasuredSteps];
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var s = 0; s < MeasuredSteps; s++)
+            // Both sides run in turns, block by block, so that they meet the same load and the same state of the
+            // JIT (code the two share, Jitter's own, is compiled once, for whichever side ran it first).
+            var step = 0;
+            for (; step < WarmupSteps; step++)
             {
-                Drive(WarmupSteps + s);
-                var start = Stopwatch.GetTimestamp();
-                rt.Frame(Step);
-                samples[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                Drive(step); rt.Frame(Step);
+                reference.Drive(step); reference.Step(Step);
             }
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var samples = new double[MeasuredSteps];
+            var jitterSamples = new double[MeasuredSteps];
+            var allocated = 0L;
+            for (var block = 0; block < MeasuredSteps; block += StepsPerBlock, step += StepsPerBlock)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var s = 0; s < StepsPerBlock; s++)
+                {
+                    Drive(step + s);
+                    var start = Stopwatch.GetTimestamp();
+                    rt.Frame(Step);
+                    samples[block + s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                for (var s = 0; s < StepsPerBlock; s++)
+                {
+                    reference.Drive(step + s);
+                    var start = Stopwatch.GetTimestamp();
+                    reference.Step(Step);
+                    jitterSamples[block + s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+            }
             report.Figure($"step_ms_median_{kind}", Stats.Median(samples), "ms");
             report.Figure($"step_ms_p99_{kind}", Stats.Percentile(samples, 99), "ms");
             report.Count($"alloc_per_step_{kind}", (long)Math.Round((double)allocated / MeasuredSteps), "B");
 
-            // Queries: horizontal rays at head height, 50 m; overlaps of 3 m.
+            // Queries: horizontal rays at head height, 50 m, the same ones on both sides; overlaps of 3 m.
             var extent = Grid * Pitch;
             var origins = new Vector3[10_000];
             var dirs = new Vector3[10_000];
@@ -77,6 +99,7 @@ sealed class PhysicsBenchmark : IBenchmark
                 dirs[i] = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             }
             var rays = new double[9];
+            var jitterRays = new double[9];
             var overlaps = new double[9];
             var buffer = new Collider[64];
             var queryAlloc = 0L;
@@ -89,16 +112,24 @@ sealed class PhysicsBenchmark : IBenchmark
                 t0 = Stopwatch.GetTimestamp();
                 for (var i = 0; i < 1000; i++) P.OverlapSphereNonAlloc(origins[i], 3f, buffer);
                 var overlapMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                if (r >= 2) { rays[r - 2] = rayMs; overlaps[r - 2] = overlapMs; queryAlloc += GC.GetAllocatedBytesForCurrentThread() - a0; }
+                var a1 = GC.GetAllocatedBytesForCurrentThread();
+                var jitterMs = reference.CastRays(origins, dirs, 50f);
+                if (r >= 2)
+                {
+                    rays[r - 2] = rayMs;
+                    overlaps[r - 2] = overlapMs;
+                    jitterRays[r - 2] = jitterMs;
+                    queryAlloc += a1 - a0;
+                }
             }
             report.Figure($"raycast_us_{kind}", Stats.Median(rays) * 1000.0 / origins.Length, "us");
             report.Figure($"overlap_us_{kind}", Stats.Median(overlaps), "us");
             report.Count($"query_alloc_{kind}", queryAlloc, "B");
 
-            // The same city on Jitter2 alone, in this process, just after ours.
             var ourStep = Stats.Median(samples);
             var ourRay = Stats.Median(rays) * 1000.0 / origins.Length;
-            var (jitterStep, jitterRay, jitterAlloc) = JitterReference.Run(mesh, Grid, Pitch, Walkers, Crates, WarmupSteps, MeasuredSteps, Step);
+            var jitterStep = Stats.Median(jitterSamples);
+            var jitterRay = Stats.Median(jitterRays) * 1000.0 / origins.Length;
             report.Figure($"jitter_step_ms_median_{kind}", jitterStep, "ms");
             report.Figure($"jitter_raycast_us_{kind}", jitterRay, "us");
             // The box city is the headline pair; the mesh city's ratios carry its name.
