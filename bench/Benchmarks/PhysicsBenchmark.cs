@@ -21,18 +21,21 @@ sealed class PhysicsBenchmark : IBenchmark
     const int WarmupSteps = 300;
     const int MeasuredSteps = 600;
     const int StepsPerBlock = 50;
+    const int WarmupQueryRounds = 10;
     const float Step = 1f / 60f;
 
     public string Name => "physics";
 
     public void Run(BenchmarkReport report)
     {
-        foreach (var mesh in new[] { false, true })
+        // The box city; the merged mesh city; the box city with walkers built as the game builds its characters,
+        // the object at the feet and the capsule raised to its middle (the same scene for Jitter2).
+        foreach (var (mesh, raised) in new[] { (false, false), (true, false), (false, true) })
         {
-            var kind = mesh ? "mesh" : "boxes";
+            var kind = raised ? "raised" : mesh ? "mesh" : "boxes";
             using var rt = new Runtime(seed: 1);
             List<Rigidbody> walkers = new(), crates = new();
-            rt.Scenes.Register("City", _ => BuildCity(mesh, walkers, crates));
+            rt.Scenes.Register("City", _ => BuildCity(mesh, raised, walkers, crates));
             rt.Scenes.LoadImmediately("City");
             using var reference = new JitterReference(mesh, Grid, Pitch, Walkers, Crates);
             var rng = new Random(7);
@@ -103,7 +106,7 @@ sealed class PhysicsBenchmark : IBenchmark
             var overlaps = new double[9];
             var buffer = new Collider[64];
             var queryAlloc = 0L;
-            for (var r = 0; r < rays.Length + 2; r++)
+            for (var r = 0; r < rays.Length + WarmupQueryRounds; r++)
             {
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
@@ -114,11 +117,11 @@ sealed class PhysicsBenchmark : IBenchmark
                 var overlapMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 var a1 = GC.GetAllocatedBytesForCurrentThread();
                 var jitterMs = reference.CastRays(origins, dirs, 50f);
-                if (r >= 2)
+                if (r >= WarmupQueryRounds)
                 {
-                    rays[r - 2] = rayMs;
-                    overlaps[r - 2] = overlapMs;
-                    jitterRays[r - 2] = jitterMs;
+                    rays[r - WarmupQueryRounds] = rayMs;
+                    overlaps[r - WarmupQueryRounds] = overlapMs;
+                    jitterRays[r - WarmupQueryRounds] = jitterMs;
                     queryAlloc += a1 - a0;
                 }
             }
@@ -132,14 +135,14 @@ sealed class PhysicsBenchmark : IBenchmark
             var jitterRay = Stats.Median(jitterRays) * 1000.0 / origins.Length;
             report.Figure($"jitter_step_ms_median_{kind}", jitterStep, "ms");
             report.Figure($"jitter_raycast_us_{kind}", jitterRay, "us");
-            // The box city is the headline pair; the mesh city's ratios carry its name.
-            var suffix = mesh ? "_mesh" : "";
+            // The box city is the headline pair; the other cities' ratios carry their names.
+            var suffix = kind == "boxes" ? "" : "_" + kind;
             report.Figure($"ratio_step{suffix}", ourStep / jitterStep, "", 2);
             report.Figure($"ratio_raycast{suffix}", ourRay / jitterRay, "", 2);
         }
     }
 
-    static void BuildCity(bool mesh, List<Rigidbody> walkers, List<Rigidbody> crates)
+    static void BuildCity(bool mesh, bool raised, List<Rigidbody> walkers, List<Rigidbody> crates)
     {
         var rng = new Random(3);
         var ground = new GameObject("Ground");
@@ -172,10 +175,11 @@ sealed class PhysicsBenchmark : IBenchmark
         for (var i = 0; i < Walkers; i++)
         {
             var go = new GameObject("Walker") { layer = 10 };
-            go.transform.position = Street(rng, 0.9f);
+            go.transform.position = Street(rng, raised ? 0f : 0.9f);
             var c = go.AddComponent<CapsuleCollider>();
             c.radius = 0.4f;
             c.height = 1.8f;
+            if (raised) c.center = new Vector3(0f, 0.9f, 0f);
             var rb = go.AddComponent<Rigidbody>();
             rb.mass = 80f;
             rb.constraints = RigidbodyConstraints.FreezeRotation;

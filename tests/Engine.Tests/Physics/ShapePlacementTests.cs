@@ -15,7 +15,7 @@ public class ShapePlacementTests
     public static TheoryData<string, Vector3> Cases()
     {
         var data = new TheoryData<string, Vector3>();
-        foreach (var kind in new[] { "box", "sphere", "capsule", "short capsule" })
+        foreach (var kind in new[] { "box", "sphere", "capsule", "short capsule", "capsule along X" })
         foreach (var scale in new[] { Vector3.One, new Vector3(2f, 0.5f, 1.5f), new Vector3(-1f, 1f, 1f) })
             data.Add(kind, scale);
         return data;
@@ -42,7 +42,8 @@ public class ShapePlacementTests
             default:
                 var capsule = go.AddComponent<CapsuleCollider>();
                 capsule.radius = 0.4f;
-                capsule.height = kind == "capsule" ? 1.8f : 0.5f; // the short one is a sphere
+                capsule.height = kind == "short capsule" ? 0.5f : 1.8f; // the short one is a sphere
+                if (kind == "capsule along X") capsule.direction = 0;
                 capsule.center = center;
                 break;
         }
@@ -65,6 +66,8 @@ public class ShapePlacementTests
             Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
             Vector3.Normalize(new Vector3(1f, -0.7f, 0.4f)), Vector3.Normalize(new Vector3(-0.3f, 0.2f, -1f)),
         ];
+        // Jitter has no exact ray test for a capsule: its iterative one lands a little differently in another frame.
+        var tolerance = kind is "capsule" or "capsule along X" ? 2e-2f : 1e-3f;
         foreach (var dir in directions)
         {
             // Aimed a little off the centre, so that the hits are not all on the axes.
@@ -73,10 +76,9 @@ public class ShapePlacementTests
             Assert.True(P.Raycast(shiftedCentre + aim - dir * 5f, dir, out var b, 10f, P.AllLayers), $"{kind} {dir}: the shifted one was missed");
             Assert.Same(plain, a.gameObject);
             Assert.Same(shifted, b.gameObject);
-            Assert.Equal(b.distance, a.distance, 2);
-            // The wrapped shape's ray is an iterative search, the bare primitive's an exact test.
-            Assert.True(Vector3.Distance(a.normal, b.normal) < 2e-2f, $"{kind} {dir}: normals {a.normal} and {b.normal}");
-            Assert.True(Vector3.Distance(a.point - plainCentre, b.point - shiftedCentre) < 1e-2f);
+            Assert.True(MathF.Abs(a.distance - b.distance) < tolerance, $"{kind} {dir}: distances {a.distance} and {b.distance}");
+            Assert.True(Vector3.Distance(a.normal, b.normal) < tolerance, $"{kind} {dir}: normals {a.normal} and {b.normal}");
+            Assert.True(Vector3.Distance(a.point - plainCentre, b.point - shiftedCentre) < tolerance);
         }
 
         // Dropped on the ground, upright, both touch it alike and rest at the same height.
@@ -114,6 +116,12 @@ public class ShapePlacementTests
         Assert.True(P.Raycast(new Vector3(3f, 0f, -5f), Vector3.UnitZ, out hit, 10f));
         Assert.Equal("Arm", hit.gameObject.name);
         Assert.Equal(3f, hit.distance, 3);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, hit.normal) < 1e-4f, $"normal {hit.normal}");
+        // Along the world X the turned arm is 1 m thick, centred 3 m out.
+        Assert.True(P.Raycast(new Vector3(10f, 0f, 1.5f), -Vector3.UnitX, out hit, 20f));
+        Assert.Equal("Arm", hit.gameObject.name);
+        Assert.Equal(6.5f, hit.distance, 3);
+        Assert.True(Vector3.Distance(Vector3.UnitX, hit.normal) < 1e-4f, $"normal {hit.normal}");
         Assert.Same(body.GetComponent<Rigidbody>(), hit.rigidbody);
     }
 }
