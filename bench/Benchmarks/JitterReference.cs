@@ -1,6 +1,7 @@
 // The physics benchmark's city built on Jitter2 directly, with nothing of ours in between: the same
-// buildings, walkers and crates from the same seeds, driven the same way, the same rays. What our layer
-// costs on top is the ratio of the two.
+// buildings, walkers and crates from the same seeds, driven the same way, the same rays. A walker's body sits
+// at its capsule's middle, where a raised walker of ours has its shape. What our layer costs on top is the
+// ratio of the two.
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Bench.Harness;

@@ -1,6 +1,7 @@
 // The physics step of a city: 2,000 static buildings (as boxes, or as one merged mesh) with 200 walking
-// capsules and 50 kicked boxes; then ray casts and sphere overlaps over it, and the allocation per step;
-// then the same on Jitter2 directly, in turns with ours in the same process, and ours over Jitter2's as ratios.
+// capsules (centred on their objects, or raised from the feet as characters are) and 50 kicked boxes; then ray
+// casts and sphere overlaps over it, and the allocation per step; then the same on Jitter2 directly, in turns
+// with ours in the same process, and ours over Jitter2's as ratios.
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Bench.Harness;
