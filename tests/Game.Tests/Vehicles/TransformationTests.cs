@@ -91,6 +91,24 @@ public sealed class TransformationTests : GameTest
             peak = MathF.Max(peak, feel.shake);
         }
         Assert.Equal(shakeOn, peak > 0.1f);
+        Runtime.RunFrames(120);
+
+        // Driven into the buildings south of the plaza: the crash shakes it, the drive there does not.
+        Assert.Equal(0f, feel.shake);
+        car.SetSpeed(70f);
+        var (before, crashed, after) = (0f, false, 0f);
+        float Flat() => new Vector2(car.Body.velocity.X, car.Body.velocity.Z).Length();
+        for (var f = 0; f < 240; f++)
+        {
+            var speed = Flat();
+            Runtime.RunFrames(1);
+            crashed |= Flat() < speed - 4f;
+            if (crashed) after = MathF.Max(after, feel.shake);
+            else before = MathF.Max(before, feel.shake);
+        }
+        Assert.True(crashed, "the car never hit anything");
+        Assert.Equal(0f, before);
+        Assert.Equal(shakeOn, after > 0.1f);
     }
 
     [Fact]

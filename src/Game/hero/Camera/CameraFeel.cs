@@ -14,7 +14,8 @@ namespace Gearstorm.Game.Hero;
 /// see them): a shake that the hero's landings, the hits it takes and explosions near the camera add to and that dies
 /// away in a fraction of a second, and a bob with the hero's stride while the follow camera runs. Each can be switched
 /// off in the settings. One on the hero camera (the <see cref="Instance"/> the game reports to) and one on the car
-/// camera, <see cref="linked"/> to it so the shake shows in whichever is in use; the car's also feels its hard landings.
+/// camera, <see cref="linked"/> to it so the shake shows in whichever is in use; the car's also feels its hard landings
+/// and crashes.
 /// </summary>
 public class CameraFeel : Behaviour
 {
@@ -47,6 +48,8 @@ public class CameraFeel : Behaviour
     // ---- state ----
     float trauma, shakeTime, stridePhase, bobWeight, carFall;
     bool carGrounded = true;
+    Vector2 carVelocity;
+    bool carMoving;
     int settingsSeen = int.MinValue;
     bool shakeOn = true, bobOn = true;
     Camera? lens;
@@ -69,6 +72,7 @@ public class CameraFeel : Behaviour
     {
         trauma = 0f;
         carGrounded = true;
+        carMoving = false;
     }
 
     protected override void OnDestroy()
@@ -151,16 +155,30 @@ public class CameraFeel : Behaviour
         lens.poseTurn = turn;
     }
 
-    // The car coming down on its wheels from a jump or a drop: the speed it fell at is the jolt.
+    // The car coming down on its wheels from a jump or a drop (the speed it fell at is the jolt), and the car
+    // stopped short by something it hit: far more speed lost in a frame than the brakes can take.
     void CarLanding()
     {
         if (car is null || car.Body is not { } carBody) return;
         var grounded = car.WheelsOnGround > 0;
-        if (!grounded) carFall = MathF.Max(carFall, -carBody.velocity.Y);
+        var v = carBody.velocity;
+        if (!grounded) carFall = MathF.Max(carFall, -v.Y);
         else if (!carGrounded) Add(Math.Clamp((carFall - 4f) / 16f, 0f, 0.6f));
         if (grounded) carFall = 0f;
         carGrounded = grounded;
+
+        var flat = new Vector2(v.X, v.Z);
+        if (carMoving && Time.deltaTime > 0f)
+        {
+            var lost = carVelocity.Length() - flat.Length();
+            if (lost > CrashSpeedLoss) Add(Math.Clamp(lost / 25f, 0.15f, 0.7f));
+        }
+        carVelocity = flat;
+        carMoving = true;
     }
+
+    /// <summary>Metres a second of the car's speed lost in one frame that count as a crash (hard braking loses well under one).</summary>
+    public const float CrashSpeedLoss = 3f;
 
     // The hero's speed over the ground when it walks on it.
     bool Stride(out float speed)
