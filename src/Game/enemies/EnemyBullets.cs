@@ -45,7 +45,13 @@ public class EnemyBullets : Behaviour, IPoolable
     {
         body = GetComponent<Rigidbody>();
         tracer = GetComponentInChildren<TrailRenderer>();
+        // Its flash and sparks wait in the effects pool from the round's making, not its first shot.
+        EffectsLibrary.Reserve(EffectKind.MuzzleFlash, FlashTint, EffectsKept);
+        EffectsLibrary.Reserve(EffectKind.Sparks, HitTint, EffectsKept);
     }
+
+    const int EffectsKept = 4;
+    static readonly Color HitTint = new(1f, 0.75f, 0.35f, 1f);
 
     protected override void Start() => objPool = GetComponent<PoolObject>();
 
@@ -107,7 +113,7 @@ public class EnemyBullets : Behaviour, IPoolable
             other.SendMessage(MessageNames.Damage, Damage);
             if (HealthManager.Instance.IsAlive()) HealthManager.Instance!.TakeDamage(Damage);
         }
-        EffectsLibrary.Play(EffectKind.Sparks, transform.position, Quaternion.Identity, new Color(1f, 0.75f, 0.35f, 1f));
+        EffectsLibrary.Play(EffectKind.Sparks, transform.position, Quaternion.Identity, HitTint);
         Despawn();
     }
 

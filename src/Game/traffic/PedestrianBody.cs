@@ -50,6 +50,7 @@ public sealed class PedestrianBody : Behaviour
             ragdoll = Ragdoll.BuildHumanoid(gameObject, avatar, 70f);
             ragdoll.enabled = false;
         }
+        EffectsLibrary.Reserve(EffectKind.Burst, null, 2);
     }
 
     protected override void OnAnimatorMove()
