@@ -54,6 +54,7 @@ internal sealed class DesktopHost
         RegisterRenderCommands();
         var fonts = new FontLibrary();
         var scene = new SceneRenderer();
+        RegisterShaderCommand(scene);
         var ui = new UiRenderer(fonts);
         var input = new DesktopInput();
         var audio = new DesktopAudio();
@@ -274,6 +275,14 @@ internal sealed class DesktopHost
     }
 
     // Stored at once, so the next frame (and the next launch) draws with them; a flag given at launch wins for that run.
+    static void RegisterShaderCommand(SceneRenderer scene) =>
+        DebugCommands.Register("shader-variants", "shader-variants (makes every lit shader variant and says how many compiled)", _ =>
+        {
+            var (compiled, failed) = scene.CompileVariants();
+            if (failed > 0) Log.Warning($"Lit shader variants: {compiled} compiled, {failed} failed.");
+            else Log.Info($"Lit shader variants: {compiled} compiled, {failed} failed.");
+        });
+
     void RegisterRenderCommands()
     {
         DebugCommands.Register("render-scale", $"render-scale N (the world's resolution in per cent of the window's, {RenderPreferences.MinRenderScale} to {RenderPreferences.MaxRenderScale})", args =>
