@@ -180,8 +180,10 @@ internal sealed class DesktopHost
         }
 
         // ---- as the game draws it ----
+        long allocatedAtStart = 0;
         for (var i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == BenchWarmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             GameFrame(i < BenchWarmup ? null : cpuMs);
             scene.scaler.Update(RenderScale(), DynamicResolution(), last, FrameBudget());
             Raylib.BeginDrawing();
@@ -198,6 +200,7 @@ internal sealed class DesktopHost
             staticDraws.Add(scene.staticDraws);
             staticTriangles.Add(scene.staticTriangles);
         }
+        var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, frameMs.Count);
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
         // ---- every pass timed ----
@@ -257,6 +260,7 @@ internal sealed class DesktopHost
         Console.WriteLine($"render.frame_ms_p99: {Percentile(frameMs, 99):0.00} ms");
         Console.WriteLine($"render.fps_median: {1000.0 / median:0.0} fps");
         Console.WriteLine($"render.cpu_ms_median: {Percentile(cpuMs, 50):0.00} ms");
+        Console.WriteLine($"render.alloc_per_frame: {allocatedPerFrame:0} B");
         Console.WriteLine($"render.scale_median: {Percentile(scales, 50) * 100:0} %");
         Console.WriteLine($"render.triangles_median: {Percentile(triangles, 50):0}");
         Console.WriteLine($"render.draws_median: {Percentile(draws, 50):0}");

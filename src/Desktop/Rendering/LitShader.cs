@@ -13,12 +13,10 @@ internal sealed unsafe class LitShader : IDisposable
         fogColor, fogRange, lightStaticVP, lightDynamicVP, offsetStatic, offsetDynamic, staticInfo, dynamicInfo,
         lightNearVP, offsetNear, nearInfo;
 
-    public readonly int features;
-    readonly bool coarse;
+    readonly bool coarse;   // reads the static map's coarse copy
 
     public LitShader(bool instanced, int features = ShaderSources.AllFeatures)
     {
-        this.features = features;
         coarse = (features & ShaderSources.Coarse) != 0;
         shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, features), ShaderSources.LitFragment(ShadowCompare.Available, features));
         if (instanced)
