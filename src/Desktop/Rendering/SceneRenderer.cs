@@ -320,9 +320,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadows.Begin(isStatic: true, view);
         DrawStaticCasters(frustum);
         shadows.End(isStatic: true);
-        shadows.BeginCoarse(view);
-        DrawStaticCasters(frustum);
-        shadows.End(isStatic: true);
+        if (shadows.BeginCoarse(view))
+        {
+            DrawStaticCasters(frustum);
+            shadows.End(isStatic: true);
+        }
         return true;
     }
 

@@ -215,8 +215,13 @@ internal sealed unsafe class ShadowMaps : IDisposable
     /// <summary>Starts drawing depth into one map; draw the casters with <see cref="depthMaterial"/>, then call <see cref="End"/>.</summary>
     public void Begin(bool isStatic, in RenderView view) => Begin(isStatic, view, coarse: false);
 
-    /// <summary>Starts drawing the static casters again into the coarse map, with the static map's view.</summary>
-    public void BeginCoarse(in RenderView view) => Begin(isStatic: true, view, coarse: true);
+    /// <summary>Starts drawing the static casters again into the coarse map, with the static map's view; false (draw nothing) without one.</summary>
+    public bool BeginCoarse(in RenderView view)
+    {
+        if (coarseTarget.Id == 0) return false;
+        Begin(isStatic: true, view, coarse: true);
+        return true;
+    }
 
     void Begin(bool isStatic, in RenderView view, bool coarse)
     {
