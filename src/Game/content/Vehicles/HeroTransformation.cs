@@ -56,6 +56,11 @@ public static class HeroTransformation
         audio.engineClip = SoundBank.EngineLoop;
         audio.squealClip = SoundBank.TyreSqueal;
         audio.impactClip = SoundBank.Impact;
+        // Enemy rounds hit the car from the first change on: their lookups are made with the scene, not in a fight's frame.
+        car.gameObject.PrepareMessage(Game.Session.MessageNames.Damage);
+        var hitLines = Runtime.Current?.System(static () => new Game.Enemies.HitLines());
+        if (hitLines is not null)
+            foreach (var collider in car.GetComponentsInChildren<Engine.Physics.Collider>(true)) hitLines.For(collider);
         var carMarker = Marker("CarCameraPosition", car.transform, new Vector3(-4.6f, 2.0f, 5.4f), new Vector3(0f, 0.9f, 0f));
 
         var carCamera = new GameObject("Car Camera") { tag = Camera.MainCameraTag };
