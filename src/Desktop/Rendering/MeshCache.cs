@@ -18,6 +18,7 @@ internal sealed unsafe class MeshCache : IDisposable
         public RMesh[] parts = [];
         public int version = int.MinValue;
         public int lastUsed;
+        public bool hasColors;      // its own vertex colours (instanced tints would replace them)
         public bool empty => parts.Length == 0;
         public Entry(int id) => this.id = id;
     }
@@ -56,6 +57,7 @@ internal sealed unsafe class MeshCache : IDisposable
             Unload(entry);
             entry.parts = Upload(mesh);
             entry.version = mesh.version;
+            entry.hasColors = mesh.colors is not null;
             uploads++;
         }
         return entry;
