@@ -1,6 +1,10 @@
 // GPU copies of the engine's meshes: uploaded once per Mesh object, again when its version changes,
 // mirrored into raylib's frame with each triangle reversed, and split into parts of at most 65,535
 // vertices (raylib's index buffers are 16-bit). Copies not drawn for a while are freed.
+// Small meshes that are one shape stretched along its axes (boxes, cylinders and spheres of every size
+// the characters are built from) share one copy, drawn with the stretch folded into the model matrix,
+// so every part of that shape can join one instanced run.
+using System.Numerics;
 using Raylib_cs;
 using EMesh = Gearstorm.Engine.Rendering.Mesh;
 using RMesh = Raylib_cs.Mesh;
@@ -12,18 +16,38 @@ internal sealed unsafe class MeshCache : IDisposable
     const int MaxPartVertices = 65535;
     const int EvictAfterFrames = 600;
 
+    const int MaxSharedVertices = 4096;
+
     public sealed class Entry
     {
-        public readonly int id;
+        internal Shape? shape;
         public RMesh[] parts = [];
         public int version = int.MinValue;
         public int lastUsed;
         public bool hasColors;      // its own vertex colours (instanced tints would replace them)
+        public bool scaled;         // drawn from a shared shape: see Place
+        public Matrix4x4 fromShape = Matrix4x4.Identity;   // raylib frame, the shape's space to this mesh's
         public bool empty => parts.Length == 0;
-        public Entry(int id) => this.id = id;
+
+        /// <summary>Which GPU copy it draws: equal for meshes that share one.</summary>
+        public int id => shape?.id ?? 0;
+
+        /// <summary>The model matrix (raylib frame) that draws this mesh where <paramref name="model"/> would draw its own copy.</summary>
+        public Matrix4x4 Place(in Matrix4x4 model) => scaled ? model * fromShape : model;
+    }
+
+    // One GPU copy and the meshes drawing it.
+    internal sealed class Shape
+    {
+        public required int id;
+        public RMesh[] parts = [];
+        public ShapeKey? key;
+        public Vector3 centre, extents;
+        public int users;
     }
 
     readonly Dictionary<EMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ShapeKey, Shape> shapes = new();
     readonly List<EMesh> evict = new();
     int[] remap = [];
     int[] remapStamp = [];
@@ -48,32 +72,78 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry(nextId++);
+            entry = new Entry();
             entries.Add(mesh, entry);
         }
         entry.lastUsed = frame;
         if (entry.version != mesh.version)
         {
-            Unload(entry);
-            entry.parts = Upload(mesh);
+            Release(entry);
+            Attach(entry, mesh);
             entry.version = mesh.version;
             entry.hasColors = mesh.colors is not null;
-            uploads++;
         }
         return entry;
+    }
+
+    void Attach(Entry entry, EMesh mesh)
+    {
+        Vector3 centre = default, extents = default;
+        var key = mesh.vertexCount > 0 && mesh.vertexCount <= MaxSharedVertices ? ShapeKey.Of(mesh, out centre, out extents) : null;
+        if (key is not null && shapes.TryGetValue(key, out var shared))
+        {
+            shared.users++;
+            entry.shape = shared;
+            entry.parts = shared.parts;
+            var k = extents / shared.extents;
+            entry.scaled = k != Vector3.One || centre != shared.centre;
+            entry.fromShape = entry.scaled
+                ? WorldMirror.Model(Matrix4x4.CreateTranslation(-shared.centre) * Matrix4x4.CreateScale(k) * Matrix4x4.CreateTranslation(centre))
+                : Matrix4x4.Identity;
+            return;
+        }
+        var shape = new Shape { id = nextId++, parts = Upload(mesh), key = key, users = 1 };
+        uploads++;
+        if (key is not null)
+        {
+            shape.centre = centre;
+            shape.extents = extents;
+            shapes.Add(key, shape);
+        }
+        entry.shape = shape;
+        entry.parts = shape.parts;
+        entry.scaled = false;
+        entry.fromShape = Matrix4x4.Identity;
     }
 
     /// <summary>Frees the copy of a mesh the caller knows is gone (the static batches' merged meshes).</summary>
     public void Forget(EMesh mesh)
     {
         if (!entries.Remove(mesh, out var entry)) return;
-        Unload(entry);
+        Release(entry);
     }
 
-    static void Unload(Entry entry)
+    /// <summary>GPU copies held (shared ones once).</summary>
+    public int copies => shapes.Count + Unshared();
+
+    int Unshared()
     {
-        foreach (var part in entry.parts) Raylib.UnloadMesh(part);
+        var n = 0;
+        foreach (var entry in entries.Values)
+            if (entry.shape is { key: null }) n++;
+        return n;
+    }
+
+    void Release(Entry entry)
+    {
+        if (entry.shape is { } shape && --shape.users == 0)
+        {
+            foreach (var part in shape.parts) Raylib.UnloadMesh(part);
+            if (shape.key is not null) shapes.Remove(shape.key);
+        }
+        entry.shape = null;
         entry.parts = [];
+        entry.scaled = false;
     }
 
     RMesh[] Upload(EMesh mesh)
@@ -197,7 +267,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in entries.Values) Unload(entry);
+        foreach (var entry in entries.Values) Release(entry);
         entries.Clear();
     }
 }

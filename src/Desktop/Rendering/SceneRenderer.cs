@@ -214,7 +214,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
             map->Color = WorldMirror.Bytes((b.material ?? defaultMaterial).color);
-            foreach (var part in meshes.Get(b.mesh).parts) Raylib.DrawMesh(part, plainMaterial, b.model);
+            var gpu = meshes.Get(b.mesh);
+            foreach (var part in gpu.parts) Raylib.DrawMesh(part, plainMaterial, gpu.Place(b.model));
         }
         // The same parts in the same runs as the screen view; nothing is held back as transparent.
         var n = CollectRuns(view, frustum, SizeCull.For(view, ScreenPixels(Raylib.GetRenderHeight())), blend: false, shadowBits: false);
@@ -245,7 +246,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (Body(r) is { } body) world *= Interpolation(body, blend);
             ref var item = ref items[itemCount++];
             item.gpu = gpu;
-            item.model = WorldMirror.Model(world);
+            item.model = gpu.Place(WorldMirror.Model(world));
             item.bounds = BoundsOf(mesh.bounds, world);
             item.material = r.sharedMaterial;
             item.materialId = MaterialId(r.sharedMaterial);
@@ -343,7 +344,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in statics.batches)
         {
             if (!b.castShadows || IsTransparent(b.material) || !frustum.Intersects(b.bounds)) continue;
-            foreach (var part in meshes.Get(b.mesh).parts) Raylib.DrawMesh(part, shadows.depthMaterial, b.model);
+            var gpu = meshes.Get(b.mesh);
+            foreach (var part in gpu.parts) Raylib.DrawMesh(part, shadows.depthMaterial, gpu.Place(b.model));
         }
     }
 
@@ -468,7 +470,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
             if (IsTransparent(b.material))
             {
-                Blend(meshes.Get(b.mesh), b.model, b.bounds, b.material, b.receiveShadows);
+                var gpu = meshes.Get(b.mesh);
+                Blend(gpu, gpu.Place(b.model), b.bounds, b.material, b.receiveShadows);
                 continue;
             }
             staticKeys[visible] = Vector3.DistanceSquared(Vector3.Clamp(view.position, b.bounds.min, b.bounds.max), view.position);
@@ -478,7 +481,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < visible; i++)
         {
             var b = batches[staticOrder[i]];
-            calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), meshes.Get(b.mesh), b.model, b.material, b.receiveShadows);
+            var gpu = meshes.Get(b.mesh);
+            calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), gpu, gpu.Place(b.model), b.material, b.receiveShadows);
         }
         if (system is not null)
         {
