@@ -102,4 +102,24 @@ public sealed class RenderCullingTests
             Assert.True(Vector3.Distance(drawn, own) < 1e-4f, $"vertex {i}: {drawn} against {own}");
         }
     }
+
+    [Fact]
+    public void Only_the_factory_s_own_round_primitives_get_a_coarser_copy_of_the_same_size()
+    {
+        static EMesh? Far(EMesh m) => MeshCache.Coarser(m, ShapeKey.Of(m, out _, out _)!);
+        foreach (var mesh in new[] { EMesh.Sphere(0.3f, 12), EMesh.Cylinder(0.2f, 0.9f, 16), EMesh.Capsule(0.1f, 0.6f, 12) })
+        {
+            var far = Far(mesh);
+            Assert.NotNull(far);
+            Assert.True(far!.triangleCount < mesh.triangleCount, mesh.name);
+            Assert.True(Vector3.Distance(far.bounds.extents, mesh.bounds.extents) < 1e-4f, mesh.name);
+        }
+        Assert.Null(Far(EMesh.Sphere(0.3f, 8)));        // already coarse
+        Assert.Null(Far(EMesh.Box(1f)));
+        var dented = EMesh.Sphere(0.3f, 12);
+        var v = dented.vertices.ToArray();
+        v[5] *= 0.9f;
+        dented.SetData(v, dented.normals, dented.triangles, null, dented.uv);
+        Assert.Null(Far(dented));                        // shaped by hand: never swapped
+    }
 }

@@ -1,6 +1,6 @@
 // Which moving parts are worth a draw: a part whose bounding sphere covers less than a couple of pixels
-// is a speck the rasteriser would still pay a whole draw for, and a shadow caster counts only when its
-// shadow can land inside the view.
+// is a speck the rasteriser would still pay a whole draw for, a round part a few pixels across needs
+// few sides, and a shadow caster counts only when its shadow can land inside the view.
 using System.Numerics;
 using Gearstorm.Engine.Maths;
 
@@ -36,14 +36,20 @@ internal readonly struct SizeCull
     /// <summary>Draws everything (a view whose size is unknown).</summary>
     public static SizeCull None => default;
 
+    /// <summary>Bounding-sphere diameter on screen below which a round part is drawn with fewer sides.</summary>
+    public const float FarPixels = 20f;
+
     /// <summary>Whether a box covers enough of the view to be drawn.</summary>
-    public bool Visible(in Bounds b)
+    public bool Visible(in Bounds b) => Covers(b, MinPixels);
+
+    /// <summary>Whether a box's bounding sphere spans at least <paramref name="pixels"/> on screen.</summary>
+    public bool Covers(in Bounds b, float pixels)
     {
         if (!enabled) return true;
         var diameter = 2f * b.extents.Length();
-        if (orthographic) return diameter * pixelsPerUnit >= MinPixels;
+        if (orthographic) return diameter * pixelsPerUnit >= pixels;
         var distance = Vector3.Distance(b.center, eye) - diameter * 0.5f;
-        return distance <= 0f || diameter * pixelsPerUnit >= MinPixels * distance;
+        return distance <= 0f || diameter * pixelsPerUnit >= pixels * distance;
     }
 
     /// <summary>

@@ -3,7 +3,8 @@
 // vertices (raylib's index buffers are 16-bit). Copies not drawn for a while are freed.
 // Small meshes that are one shape stretched along its axes (boxes, cylinders and spheres of every size
 // the characters are built from) share one copy, drawn with the stretch folded into the model matrix,
-// so every part of that shape can join one instanced run.
+// so every part of that shape can join one instanced run. Round primitives (cylinders, spheres,
+// capsules) get a copy with fewer sides too, the same size, for parts small on screen.
 using System.Numerics;
 using Raylib_cs;
 using EMesh = Gearstorm.Engine.Rendering.Mesh;
@@ -17,6 +18,7 @@ internal sealed unsafe class MeshCache : IDisposable
     const int EvictAfterFrames = 600;
 
     const int MaxSharedVertices = 4096;
+    const int FarSegments = 8;
 
     public sealed class Entry
     {
@@ -32,6 +34,12 @@ internal sealed unsafe class MeshCache : IDisposable
         /// <summary>Which GPU copy it draws: equal for meshes that share one.</summary>
         public int id => shape?.id ?? 0;
 
+        /// <summary>The coarser copy for parts small on screen (drawn with the same matrix), if there is one.</summary>
+        public RMesh[]? farParts => shape?.farParts;
+
+        /// <summary>Which GPU copy the coarser one is.</summary>
+        public int farId => shape?.farId ?? 0;
+
         /// <summary>The model matrix (raylib frame) that draws this mesh where <paramref name="model"/> would draw its own copy.</summary>
         public Matrix4x4 Place(in Matrix4x4 model) => scaled ? model * fromShape : model;
     }
@@ -44,6 +52,8 @@ internal sealed unsafe class MeshCache : IDisposable
         public ShapeKey? key;
         public Vector3 centre, extents;
         public int users;
+        public RMesh[]? farParts;
+        public int farId;
     }
 
     readonly Dictionary<EMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -109,6 +119,11 @@ internal sealed unsafe class MeshCache : IDisposable
             shape.centre = centre;
             shape.extents = extents;
             shapes.Add(key, shape);
+            if (Coarser(mesh, key) is { } far)
+            {
+                shape.farParts = Upload(far);
+                shape.farId = nextId++;
+            }
         }
         entry.shape = shape;
         entry.parts = shape.parts;
@@ -134,11 +149,41 @@ internal sealed unsafe class MeshCache : IDisposable
         return n;
     }
 
+    /// <summary>
+    /// The same primitive with fewer sides, when <paramref name="mesh"/> is exactly what the engine's factory makes
+    /// for its name and size (so nothing hand-shaped is ever swapped), and the copy keeps its box.
+    /// </summary>
+    internal static EMesh? Coarser(EMesh mesh, ShapeKey key)
+    {
+        var b = mesh.bounds;
+        var e = b.extents;
+        if (b.center.LengthSquared() > 1e-10f || MathF.Abs(e.X - e.Z) > 1e-5f * MathF.Max(1f, e.X)) return null;
+        Func<int, EMesh>? make = mesh.name switch
+        {
+            "Cylinder" => s => EMesh.Cylinder(e.X, e.Y * 2f, s),
+            "Sphere" when MathF.Abs(e.X - e.Y) <= 1e-5f * MathF.Max(1f, e.X) => s => EMesh.Sphere(e.X, s),
+            "Capsule" when e.Y >= e.X => s => EMesh.Capsule(e.X, e.Y * 2f, s),
+            _ => null,
+        };
+        if (make is null) return null;
+        for (var segments = FarSegments + 1; segments <= 64; segments++)
+        {
+            var candidate = make(segments);
+            if (candidate.vertexCount != mesh.vertexCount) continue;
+            if (!key.Equals(ShapeKey.Of(candidate, out _, out _))) continue;
+            var far = make(FarSegments);
+            return Vector3.Distance(far.bounds.extents, e) <= 1e-4f * MathF.Max(1f, e.Length()) ? far : null;
+        }
+        return null;
+    }
+
     void Release(Entry entry)
     {
         if (entry.shape is { } shape && --shape.users == 0)
         {
             foreach (var part in shape.parts) Raylib.UnloadMesh(part);
+            if (shape.farParts is { } far)
+                foreach (var part in far) Raylib.UnloadMesh(part);
             if (shape.key is not null) shapes.Remove(shape.key);
         }
         entry.shape = null;

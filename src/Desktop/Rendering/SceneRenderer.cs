@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int look;            // what an instanced run must share besides the mesh (see GatherMoving)
         public Color tint;          // the material's colour, sent per instance when tinted
         public bool tinted;         // plain paint on a mesh without vertex colours: colour may differ within a run
+        public bool far;            // this view draws its coarser copy
         public bool castShadows, receiveShadows;
     }
 
@@ -482,7 +483,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[staticOrder[i]];
             var gpu = meshes.Get(b.mesh);
-            calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), gpu, gpu.Place(b.model), b.material, b.receiveShadows);
+            calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), gpu.parts, gpu.Place(b.model), b.material, b.receiveShadows);
         }
         if (system is not null)
         {
@@ -530,7 +531,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < blendedCount; i++)
             {
                 ref readonly var b = ref blended[blendedOrder[i]];
-                calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), b.gpu, b.model, b.material, b.receiveShadows);
+                calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), b.gpu.parts, b.model, b.material, b.receiveShadows);
             }
             Rlgl.EnableDepthMask();
         }
@@ -562,6 +563,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Blend(item.gpu, item.model, item.bounds, item.material, item.receiveShadows);
                 continue;
             }
+            ref var chosen = ref items[i];
+            chosen.far = item.gpu.farParts is not null && !cull.Covers(item.bounds, SizeCull.FarPixels);
             var maps = 0;
             if (item.receiveShadows)
             {
@@ -569,7 +572,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (dynamicOn && dynamicBox.Intersects(item.bounds)) maps |= 2;
             }
             order[n] = i;
-            keys[n++] = ((long)item.gpu.id << 32) | ((uint)item.look << 2) | (uint)maps;
+            keys[n++] = ((long)(item.far ? item.gpu.farId : item.gpu.id) << 32) | ((uint)item.look << 2) | (uint)maps;
         }
         Array.Sort(keys, order, 0, n);
         return n;
@@ -599,7 +602,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref readonly var first = ref items[order[start]];
             var run = end - start;
             var sameLook = !first.tinted || tints.ready;
-            if (run >= InstanceThreshold && first.gpu.parts.Length == 1 && instancedOk && sameLook)
+            var firstParts = first.far ? first.gpu.farParts! : first.gpu.parts;
+            if (run >= InstanceThreshold && firstParts.Length == 1 && instancedOk && sameLook)
             {
                 if (instances.Length < run) instances = new Matrix4x4[run * 2];
                 var box = first.bounds;
@@ -609,7 +613,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     instances[k] = copy.model;
                     box.Encapsulate(copy.bounds);
                 }
-                var mesh = first.gpu.parts[0];
+                var mesh = firstParts[0];
                 Raylib_cs.Material material;
                 if (plain)
                 {
@@ -637,11 +641,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (plain)
                     {
                         plainMap->Color = item.tint;
-                        foreach (var part in item.gpu.parts) Raylib.DrawMesh(part, plainMaterial, item.model);
-                        calls += item.gpu.parts.Length;
+                        var parts = item.far ? item.gpu.farParts! : item.gpu.parts;
+                        foreach (var part in parts) Raylib.DrawMesh(part, plainMaterial, item.model);
+                        calls += parts.Length;
                     }
                     else
-                        calls += DrawSurface(Lit(false, item.material, item.receiveShadows, item.bounds), item.gpu, item.model, item.material, item.receiveShadows);
+                        calls += DrawSurface(Lit(false, item.material, item.receiveShadows, item.bounds), item.far ? item.gpu.farParts! : item.gpu.parts, item.model, item.material, item.receiveShadows);
                 }
             }
             start = end;
@@ -695,15 +700,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsTransparent(EMaterial? m) => m is not null && m.transparent;
 
-    int DrawSurface(LitShader shader, MeshCache.Entry gpu, in Matrix4x4 model, EMaterial? material, bool receive)
+    int DrawSurface(LitShader shader, Raylib_cs.Mesh[] parts, in Matrix4x4 model, EMaterial? material, bool receive)
     {
         ApplyMaterial(shader, material, receive);
-        foreach (var part in gpu.parts)
+        foreach (var part in parts)
         {
             Raylib.DrawMesh(part, shader.material, model);
             triangleCount += part.TriangleCount;
         }
-        return gpu.parts.Length;
+        return parts.Length;
     }
 
     void ApplyMaterial(LitShader shader, EMaterial? material, bool receive)
