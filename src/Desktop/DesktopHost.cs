@@ -179,12 +179,16 @@ internal sealed class DesktopHost
         }
 
         // ---- as the game draws it ----
+        long allocated = 0, drawAllocated = 0;
         for (var i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == BenchWarmup) allocated = GC.GetAllocatedBytesForCurrentThread();
             GameFrame(i < BenchWarmup ? null : cpuMs);
             scene.scaler.Update(RenderScale(), DynamicResolution(), last, FrameBudget());
             Raylib.BeginDrawing();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             scene.Draw(runtime, path.At(i / (float)total));
+            if (i >= BenchWarmup) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             ui.Draw(runtime);
             Raylib.EndDrawing();
             last = frame.Elapsed.TotalSeconds;
@@ -197,6 +201,9 @@ internal sealed class DesktopHost
             staticDraws.Add(scene.staticDraws);
             staticTriangles.Add(scene.staticTriangles);
         }
+        var frames = Math.Max(1, frameMs.Count);
+        var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        var drawAllocPerFrame = drawAllocated / (double)frames;
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
         // ---- every pass timed ----
@@ -269,6 +276,8 @@ internal sealed class DesktopHost
         Console.WriteLine($"render.plain_frame_ms_median: {plain:0.00} ms");
         Console.WriteLine($"render.paired_frame_ms_median: {paired:0.00} ms");
         Console.WriteLine($"render.ratio_to_plain: {(plain > 0 ? paired / plain : 0):0.00}");
+        Console.WriteLine($"render.alloc_per_frame: {allocPerFrame:0} B");
+        Console.WriteLine($"render.draw_alloc_per_frame: {drawAllocPerFrame:0} B");
         Console.WriteLine($"render.peak_working_set_mb: {peakMb:0} MB");
         return 0;
     }
