@@ -19,7 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Runs this long are drawn as one instanced call; below it raylib's per-call instance buffer costs more than it saves.
     const int InstanceThreshold = 4;
     // How far along the light a moving caster's shadow is followed (a low sun's shadows are long).
-    const float ShadowReach = 60f;
+    const float CasterReach = 60f;
     const float PoseNear = 0.3f, PoseFar = 1000f;
     static readonly Color DefaultSky = new(150, 180, 210, 255);
 
@@ -60,10 +60,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMaps shadows;
     readonly LitShader lit, litInstanced;
     // Variants by feature bits (ShaderSources.Textured …), made on first use; instanced ones after the plain.
-    readonly LitShader?[] variants = new LitShader?[(ShaderSources.AllFeatures + 1) * 2];
-    Vector3 sceneEye;
+    readonly LitShader?[] variants = new LitShader?[(ShaderSources.AllVariants + 1) * 2];
+    readonly bool[] failedVariants = new bool[(ShaderSources.AllVariants + 1) * 2];
+    Vector3 sceneEye, sceneEngineEye;
     bool sceneFog;
     Frustum nearBox, dynamicBox;
+    RenderView nearLight;
+    readonly ShadowReach dynamicReach = new();
     readonly EffectsDrawer effects;
     readonly ProceduralTextures textures = new();
     readonly TargetTextures targets = new();
@@ -118,8 +121,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         statics = new StaticBatches(meshes);
         shadows = new ShadowMaps();
-        lit = new LitShader(ShaderSources.LitVertex, instanced: false);
-        litInstanced = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
+        lit = new LitShader(instanced: false);
+        litInstanced = new LitShader(instanced: true);
         effects = new EffectsDrawer();
         whiteTexture = lit.material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         plainMaterial = Raylib.LoadMaterialDefault();
@@ -334,9 +337,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (!shadows.StaticNeedsRender(eye)) return false;
         var view = shadows.StaticView(statics.casterBounds, lighting.sunForward, eye);
+        var frustum = view.Frustum();
         shadows.Begin(isStatic: true, view);
-        DrawStaticCasters(view.Frustum());
+        DrawStaticCasters(frustum);
         shadows.End(isStatic: true);
+        if (shadows.BeginCoarse(view))
+        {
+            DrawStaticCasters(frustum);
+            shadows.End(isStatic: true);
+        }
         return true;
     }
 
@@ -364,6 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!shadows.NearNeedsRender(focus, staticRedrawn)) return;
         var light = shadows.NearView(focus, statics.casterBounds, lighting.sunForward);
         nearBox = light.Frustum();
+        nearLight = light;
         shadows.BeginNear(light);
         DrawStaticCasters(nearBox);
         shadows.EndNear();
@@ -383,6 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = shadows.DynamicView(focus, lighting.sunForward);
         var frustum = view.Frustum();
         dynamicBox = frustum;
+        dynamicReach.Begin(view);
         // A caster counts when it is big enough on screen and in the map, and its shadow can reach the view.
         var onScreen = SizeCull.For(main, pixels);
         var inMap = SizeCull.For(view, shadows.dynamicSize);
@@ -399,9 +410,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref readonly var item = ref items[i];
             if (!item.castShadows || IsTransparent(item.material) || !frustum.Intersects(item.bounds)) continue;
             if (!onScreen.Visible(item.bounds) || !inMap.Visible(item.bounds)) continue;
-            if (!sight.Intersects(SizeCull.ShadowReach(item.bounds, lighting.sunForward, ground, ShadowReach))) continue;
+            if (!sight.Intersects(SizeCull.ShadowReach(item.bounds, lighting.sunForward, ground, CasterReach))) continue;
             order[n] = i;
             keys[n++] = item.gpu.id;
+            dynamicReach.Add(item.bounds);
         }
         if (n == 0)
         {
@@ -442,6 +454,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view.ToRaylib());
         var eye = WorldMirror.Point(view.position);
         sceneEye = eye;
+        sceneEngineEye = view.position;
         sceneFog = fog;
         lit.SetScene(lighting, eye, fog);
         litInstanced.SetScene(lighting, eye, fog);
@@ -543,7 +556,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The moving parts this view draws, in order[0..n), sorted so equal keys (mesh, look and, for the lit
-    // view, which shadow maps reach them) lie together; transparent ones go to the far-to-near list instead.
+    // view, which shadow maps reach them and whether they are distant) lie together, so a run's shader is the
+    // one each of its parts would get alone; transparent ones go to the far-to-near list instead.
     int CollectRuns(in RenderView view, in Frustum frustum, in SizeCull cull, bool blend, bool shadowBits)
     {
         var n = 0;
@@ -554,6 +568,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var nearOn = shadowBits && shadows.nearInfo.info.Z > 0.5f;
         var dynamicOn = shadowBits && shadows.dynamicInfo.info.Z > 0.5f;
+        var distantOn = shadowBits && shadows.coarseReady;
         for (var i = 0; i < itemCount; i++)
         {
             ref readonly var item = ref items[i];
@@ -569,10 +584,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (item.receiveShadows)
             {
                 if (nearOn && nearBox.Intersects(item.bounds)) maps |= 1;
-                if (dynamicOn && dynamicBox.Intersects(item.bounds)) maps |= 2;
+                if (dynamicOn && dynamicBox.Intersects(item.bounds) && dynamicReach.Reaches(item.bounds)) maps |= 2;
+                if (distantOn && item.bounds.SqrDistance(view.position) >= DistantFrom * DistantFrom) maps |= 4;
             }
             order[n] = i;
-            keys[n++] = ((long)(item.far ? item.gpu.farId : item.gpu.id) << 32) | ((uint)item.look << 2) | (uint)maps;
+            keys[n++] = ((long)(item.far ? item.gpu.farId : item.gpu.id) << 32) | ((uint)item.look << 3) | (uint)maps;
         }
         Array.Sort(keys, order, 0, n);
         return n;
@@ -666,37 +682,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The cheapest lit shader that draws this surface exactly as the full one would: without the
-    // texture lookup for untextured materials, and without each shadow map its bounds do not reach.
+    // texture lookup for untextured materials, without the far map inside the near one, and without the
+    // moving casters' map where none of their shadows can fall.
     LitShader Lit(bool instanced, EMaterial? material, bool receive, in Bounds bounds)
     {
         var full = instanced ? litInstanced : lit;
         if (!full.valid) return full;
         var m = material ?? defaultMaterial;
-        var features = 0;
-        if (m.textureName is { Length: > 0 }) features |= ShaderSources.Textured;
-        if (receive && !m.unlit)
-        {
-            if (shadows.staticInfo.info.Z > 0.5f)
-            {
-                features |= ShaderSources.StaticMap;
-                if (shadows.nearInfo.info.Z > 0.5f && nearBox.Intersects(bounds)) features |= ShaderSources.NearMap;
-            }
-            if (shadows.dynamicInfo.info.Z > 0.5f && dynamicBox.Intersects(bounds)) features |= ShaderSources.DynamicMap;
-        }
-        if (features == ShaderSources.AllFeatures) return full;
-        var index = features + (instanced ? ShaderSources.AllFeatures + 1 : 0);
+        var shadowed = receive && !m.unlit;
+        var staticOn = shadows.staticInfo.info.Z > 0.5f;
+        var nearOn = shadows.nearInfo.info.Z > 0.5f;
+        var dynamicOn = shadows.dynamicInfo.info.Z > 0.5f;
+        var near = LitVariants.Near.Outside;
+        if (shadowed && staticOn && nearOn && nearBox.Intersects(bounds))
+            near = ShadowReach.Inside(nearLight, nearLight.halfHeight * NearInner - 0.1f, bounds) ? LitVariants.Near.Inside : LitVariants.Near.Partly;
+        var dynamicReaches = shadowed && dynamicOn && dynamicBox.Intersects(bounds) && dynamicReach.Reaches(bounds);
+        var distant = shadows.coarseReady && bounds.SqrDistance(sceneEngineEye) >= DistantFrom * DistantFrom;
+        var features = LitVariants.Features(m.textureName is { Length: > 0 }, shadowed, staticOn, nearOn, near, dynamicOn, dynamicReaches, distant);
+        return Variant(instanced, features) ?? full;
+    }
+
+    // The variant made on first use; null (and a warning, once) when it does not compile.
+    LitShader? Variant(bool instanced, int features)
+    {
+        if (features == ShaderSources.AllFeatures) return instanced ? litInstanced : lit;
+        var index = features + (instanced ? ShaderSources.AllVariants + 1 : 0);
         if (variants[index] is { } made) return made;
-        var shader = new LitShader(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, instanced, features);
+        if (failedVariants[index]) return null;
+        var shader = new LitShader(instanced, features);
         if (!shader.valid)
         {
             shader.Dispose();
-            return full;
+            failedVariants[index] = true;
+            Engine.Diagnostics.Log.Warning($"The lit shader variant {features}{(instanced ? " (instanced)" : "")} did not compile; its surfaces are drawn with the full one.");
+            return null;
         }
         shader.SetScene(lighting, sceneEye, sceneFog);
         shader.SetShadows(shadows);
         variants[index] = shader;
         return shader;
     }
+
+    /// <summary>Makes every lit shader variant now (the debug command's check that they all compile); the number that did.</summary>
+    public (int compiled, int failed) CompileVariants()
+    {
+        int compiled = 0, failed = 0;
+        foreach (var instanced in (ReadOnlySpan<bool>)[false, true])
+            for (var features = 0; features <= ShaderSources.AllVariants; features++)
+            {
+                if (Variant(instanced, features) is { valid: true }) compiled++;
+                else failed++;
+            }
+        return (compiled, failed);
+    }
+
+    // Where the near map's blend into the far one starts, as a share of its half width (the shader's 0.05 of uv).
+    const float NearInner = 0.9f;
+
+    // Metres from the eye past which the static shadow comes from the coarse map: there a pixel is about
+    // one of its texels wide, so the fine map's detail no longer shows.
+    const float DistantFrom = 60f;
 
     static bool IsTransparent(EMaterial? m) => m is not null && m.transparent;
 
