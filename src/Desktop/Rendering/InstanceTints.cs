@@ -15,7 +15,7 @@ internal sealed unsafe class InstanceTints : IDisposable
     [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
     static extern void rlSetVertexAttributeDivisor(uint index, int divisor);
 
-    Color[] colors = new Color[256];
+    Color[] colors = new Color[2048];
     int count;
     uint buffer;
 

@@ -77,17 +77,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly PlainInstanced plainInstanced;
     int colorLocation, plainColorLocation;
 
-    readonly List<MeshRenderer> moving = new(256);
+    readonly List<MeshRenderer> moving = new(2048);
     readonly Dictionary<Renderer, BodyLink> bodies = new(ReferenceEqualityComparer.Instance);
     readonly List<Renderer> bodyEvict = new();
     readonly Dictionary<EMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
-    Item[] items = new Item[256];
+    // Sized for a busy street (a wave, the crowd and the traffic) so they are not grown mid-play.
+    Item[] items = new Item[1024];
     int itemCount;
-    int[] order = new int[256];
+    int[] order = new int[2048];
     int[] staticOrder = new int[64];
     float[] staticKeys = new float[64];
-    long[] keys = new long[256];
-    Matrix4x4[] instances = new Matrix4x4[256];
+    long[] keys = new long[2048];
+    Matrix4x4[] instances = new Matrix4x4[1024];
     Blended[] blended = new Blended[64];
     float[] blendedKeys = new float[64];
     int[] blendedOrder = new int[64];
@@ -583,12 +584,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var maps = 0;
             if (item.receiveShadows)
             {
-                if (nearOn && nearBox.Intersects(item.bounds)) maps |= 1;
-                if (dynamicOn && dynamicBox.Intersects(item.bounds) && dynamicReach.Reaches(item.bounds)) maps |= 2;
-                if (distantOn && item.bounds.SqrDistance(view.position) >= DistantFrom * DistantFrom) maps |= 4;
+                if (nearOn && nearBox.Intersects(item.bounds))
+                    maps |= ShadowReach.Inside(nearLight, nearLight.halfHeight * NearInner - 0.1f, item.bounds) ? 2 : 1;
+                if (dynamicOn && dynamicBox.Intersects(item.bounds) && dynamicReach.Reaches(item.bounds)) maps |= 4;
+                if (distantOn && item.bounds.SqrDistance(view.position) >= DistantFrom * DistantFrom) maps |= 8;
             }
             order[n] = i;
-            keys[n++] = ((long)(item.far ? item.gpu.farId : item.gpu.id) << 32) | ((uint)item.look << 3) | (uint)maps;
+            keys[n++] = ((long)(item.far ? item.gpu.farId : item.gpu.id) << 32) | ((uint)item.look << 4) | (uint)maps;
         }
         Array.Sort(keys, order, 0, n);
         return n;
@@ -622,13 +624,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (run >= InstanceThreshold && firstParts.Length == 1 && instancedOk && sameLook)
             {
                 if (instances.Length < run) instances = new Matrix4x4[run * 2];
-                var box = first.bounds;
-                for (var k = 0; k < run; k++)
-                {
-                    ref readonly var copy = ref items[order[start + k]];
-                    instances[k] = copy.model;
-                    box.Encapsulate(copy.bounds);
-                }
+                for (var k = 0; k < run; k++) instances[k] = items[order[start + k]].model;
                 var mesh = firstParts[0];
                 Raylib_cs.Material material;
                 if (plain)
@@ -638,7 +634,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    var shader = Lit(true, first.material, first.receiveShadows, box);
+                    // The key holds everything the shader choice reads from the bounds, so the first part's is the run's.
+                    var shader = Lit(true, first.material, first.receiveShadows, first.bounds);
                     ApplyMaterial(shader, first.material, first.receiveShadows);
                     if (first.tinted) shader.material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
                     material = shader.material;
