@@ -182,14 +182,16 @@ internal sealed class DesktopHost
         }
 
         // ---- as the game draws it ----
-        long allocatedAtStart = 0;
+        long allocatedAtStart = 0, drawAllocated = 0;
         for (var i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
             if (i == BenchWarmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             GameFrame(i < BenchWarmup ? null : cpuMs);
             scene.scaler.Update(RenderScale(), DynamicResolution(), last, FrameBudget());
             Raylib.BeginDrawing();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             scene.Draw(runtime, path.At(i / (float)total));
+            if (i >= BenchWarmup) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             ui.Draw(runtime);
             Raylib.EndDrawing();
             last = frame.Elapsed.TotalSeconds;
@@ -203,6 +205,7 @@ internal sealed class DesktopHost
             staticTriangles.Add(scene.staticTriangles);
         }
         var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, frameMs.Count);
+        var drawAllocPerFrame = drawAllocated / (double)Math.Max(1, frameMs.Count);
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
         // ---- every pass timed ----
@@ -263,6 +266,7 @@ internal sealed class DesktopHost
         Console.WriteLine($"render.fps_median: {1000.0 / median:0.0} fps");
         Console.WriteLine($"render.cpu_ms_median: {Percentile(cpuMs, 50):0.00} ms");
         Console.WriteLine($"render.alloc_per_frame: {allocatedPerFrame:0} B");
+        Console.WriteLine($"render.draw_alloc_per_frame: {drawAllocPerFrame:0} B");
         Console.WriteLine($"render.scale_median: {Percentile(scales, 50) * 100:0} %");
         Console.WriteLine($"render.triangles_median: {Percentile(triangles, 50):0}");
         Console.WriteLine($"render.draws_median: {Percentile(draws, 50):0}");

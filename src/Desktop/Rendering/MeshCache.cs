@@ -1,6 +1,11 @@
 // GPU copies of the engine's meshes: uploaded once per Mesh object, again when its version changes,
 // mirrored into raylib's frame with each triangle reversed, and split into parts of at most 65,535
 // vertices (raylib's index buffers are 16-bit). Copies not drawn for a while are freed.
+// Small meshes that are one shape stretched along its axes (boxes, cylinders and spheres of every size
+// the characters are built from) share one copy, drawn with the stretch folded into the model matrix,
+// so every part of that shape can join one instanced run. Round primitives (cylinders, spheres,
+// capsules) get a copy with fewer sides too, the same size, for parts small on screen.
+using System.Numerics;
 using Raylib_cs;
 using EMesh = Gearstorm.Engine.Rendering.Mesh;
 using RMesh = Raylib_cs.Mesh;
@@ -12,17 +17,47 @@ internal sealed unsafe class MeshCache : IDisposable
     const int MaxPartVertices = 65535;
     const int EvictAfterFrames = 600;
 
+    const int MaxSharedVertices = 4096;
+    const int FarSegments = 8;
+
     public sealed class Entry
     {
-        public readonly int id;
+        internal Shape? shape;
         public RMesh[] parts = [];
         public int version = int.MinValue;
         public int lastUsed;
+        public bool hasColors;      // its own vertex colours (instanced tints would replace them)
+        public bool scaled;         // drawn from a shared shape: see Place
+        public Matrix4x4 fromShape = Matrix4x4.Identity;   // raylib frame, the shape's space to this mesh's
         public bool empty => parts.Length == 0;
-        public Entry(int id) => this.id = id;
+
+        /// <summary>Which GPU copy it draws: equal for meshes that share one.</summary>
+        public int id => shape?.id ?? 0;
+
+        /// <summary>The coarser copy for parts small on screen (drawn with the same matrix), if there is one.</summary>
+        public RMesh[]? farParts => shape?.farParts;
+
+        /// <summary>Which GPU copy the coarser one is.</summary>
+        public int farId => shape?.farId ?? 0;
+
+        /// <summary>The model matrix (raylib frame) that draws this mesh where <paramref name="model"/> would draw its own copy.</summary>
+        public Matrix4x4 Place(in Matrix4x4 model) => scaled ? model * fromShape : model;
+    }
+
+    // One GPU copy and the meshes drawing it.
+    internal sealed class Shape
+    {
+        public required int id;
+        public RMesh[] parts = [];
+        public ShapeKey? key;
+        public Vector3 centre, extents;
+        public int users;
+        public RMesh[]? farParts;
+        public int farId;
     }
 
     readonly Dictionary<EMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ShapeKey, Shape> shapes = new();
     readonly List<EMesh> evict = new();
     int[] remap = [];
     int[] remapStamp = [];
@@ -47,31 +82,113 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry(nextId++);
+            entry = new Entry();
             entries.Add(mesh, entry);
         }
         entry.lastUsed = frame;
         if (entry.version != mesh.version)
         {
-            Unload(entry);
-            entry.parts = Upload(mesh);
+            Release(entry);
+            Attach(entry, mesh);
             entry.version = mesh.version;
-            uploads++;
+            entry.hasColors = mesh.colors is not null;
         }
         return entry;
+    }
+
+    void Attach(Entry entry, EMesh mesh)
+    {
+        Vector3 centre = default, extents = default;
+        var key = mesh.vertexCount > 0 && mesh.vertexCount <= MaxSharedVertices ? ShapeKey.Of(mesh, out centre, out extents) : null;
+        if (key is not null && shapes.TryGetValue(key, out var shared))
+        {
+            shared.users++;
+            entry.shape = shared;
+            entry.parts = shared.parts;
+            var k = extents / shared.extents;
+            entry.scaled = k != Vector3.One || centre != shared.centre;
+            entry.fromShape = entry.scaled
+                ? WorldMirror.Model(Matrix4x4.CreateTranslation(-shared.centre) * Matrix4x4.CreateScale(k) * Matrix4x4.CreateTranslation(centre))
+                : Matrix4x4.Identity;
+            return;
+        }
+        var shape = new Shape { id = nextId++, parts = Upload(mesh), key = key, users = 1 };
+        uploads++;
+        if (key is not null)
+        {
+            shape.centre = centre;
+            shape.extents = extents;
+            shapes.Add(key, shape);
+            if (Coarser(mesh, key) is { } far)
+            {
+                shape.farParts = Upload(far);
+                shape.farId = nextId++;
+            }
+        }
+        entry.shape = shape;
+        entry.parts = shape.parts;
+        entry.scaled = false;
+        entry.fromShape = Matrix4x4.Identity;
     }
 
     /// <summary>Frees the copy of a mesh the caller knows is gone (the static batches' merged meshes).</summary>
     public void Forget(EMesh mesh)
     {
         if (!entries.Remove(mesh, out var entry)) return;
-        Unload(entry);
+        Release(entry);
     }
 
-    static void Unload(Entry entry)
+    /// <summary>GPU copies held (shared ones once).</summary>
+    public int copies => shapes.Count + Unshared();
+
+    int Unshared()
     {
-        foreach (var part in entry.parts) Raylib.UnloadMesh(part);
+        var n = 0;
+        foreach (var entry in entries.Values)
+            if (entry.shape is { key: null }) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// The same primitive with fewer sides, when <paramref name="mesh"/> is exactly what the engine's factory makes
+    /// for its name and size (so nothing hand-shaped is ever swapped), and the copy keeps its box.
+    /// </summary>
+    internal static EMesh? Coarser(EMesh mesh, ShapeKey key)
+    {
+        var b = mesh.bounds;
+        var e = b.extents;
+        if (b.center.LengthSquared() > 1e-10f || MathF.Abs(e.X - e.Z) > 1e-5f * MathF.Max(1f, e.X)) return null;
+        Func<int, EMesh>? make = mesh.name switch
+        {
+            "Cylinder" => s => EMesh.Cylinder(e.X, e.Y * 2f, s),
+            "Sphere" when MathF.Abs(e.X - e.Y) <= 1e-5f * MathF.Max(1f, e.X) => s => EMesh.Sphere(e.X, s),
+            "Capsule" when e.Y >= e.X => s => EMesh.Capsule(e.X, e.Y * 2f, s),
+            _ => null,
+        };
+        if (make is null) return null;
+        for (var segments = FarSegments + 1; segments <= 64; segments++)
+        {
+            var candidate = make(segments);
+            if (candidate.vertexCount != mesh.vertexCount) continue;
+            if (!key.Equals(ShapeKey.Of(candidate, out _, out _))) continue;
+            var far = make(FarSegments);
+            return Vector3.Distance(far.bounds.extents, e) <= 1e-4f * MathF.Max(1f, e.Length()) ? far : null;
+        }
+        return null;
+    }
+
+    void Release(Entry entry)
+    {
+        if (entry.shape is { } shape && --shape.users == 0)
+        {
+            foreach (var part in shape.parts) Raylib.UnloadMesh(part);
+            if (shape.farParts is { } far)
+                foreach (var part in far) Raylib.UnloadMesh(part);
+            if (shape.key is not null) shapes.Remove(shape.key);
+        }
+        entry.shape = null;
         entry.parts = [];
+        entry.scaled = false;
     }
 
     RMesh[] Upload(EMesh mesh)
@@ -195,7 +312,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in entries.Values) Unload(entry);
+        foreach (var entry in entries.Values) Release(entry);
         entries.Clear();
     }
 }

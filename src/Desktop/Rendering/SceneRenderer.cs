@@ -16,7 +16,10 @@ namespace Gearstorm.Desktop.Rendering;
 
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    const int InstanceThreshold = 8;
+    // Runs this long are drawn as one instanced call; below it raylib's per-call instance buffer costs more than it saves.
+    const int InstanceThreshold = 4;
+    // How far along the light a moving caster's shadow is followed (a low sun's shadows are long).
+    const float CasterReach = 60f;
     const float PoseNear = 0.3f, PoseFar = 1000f;
     static readonly Color DefaultSky = new(150, 180, 210, 255);
 
@@ -29,6 +32,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public EMaterial? material;
         public int layer;
         public int materialId;
+        public int look;            // what an instanced run must share besides the mesh (see GatherMoving)
+        public Color tint;          // the material's colour, sent per instance when tinted
+        public bool tinted;         // plain paint on a mesh without vertex colours: colour may differ within a run
+        public bool far;            // this view draws its coarser copy
         public bool castShadows, receiveShadows;
     }
 
@@ -66,18 +73,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material plainMaterial;
     Texture2D whiteTexture;
     readonly EMaterial defaultMaterial = new("Default");
+    readonly InstanceTints tints = new();
+    readonly PlainInstanced plainInstanced;
+    int colorLocation, plainColorLocation;
 
-    readonly List<MeshRenderer> moving = new(256);
+    readonly List<MeshRenderer> moving = new(2048);
     readonly Dictionary<Renderer, BodyLink> bodies = new(ReferenceEqualityComparer.Instance);
     readonly List<Renderer> bodyEvict = new();
     readonly Dictionary<EMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
-    Item[] items = new Item[256];
+    // Sized for a busy street (a wave, the crowd and the traffic) so they are not grown mid-play.
+    Item[] items = new Item[1024];
     int itemCount;
-    int[] order = new int[256];
+    int[] order = new int[2048];
     int[] staticOrder = new int[64];
     float[] staticKeys = new float[64];
-    long[] keys = new long[256];
-    Matrix4x4[] instances = new Matrix4x4[256];
+    long[] keys = new long[2048];
+    Matrix4x4[] instances = new Matrix4x4[1024];
     Blended[] blended = new Blended[64];
     float[] blendedKeys = new float[64];
     int[] blendedOrder = new int[64];
@@ -116,6 +127,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects = new EffectsDrawer();
         whiteTexture = lit.material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         plainMaterial = Raylib.LoadMaterialDefault();
+        plainInstanced = new PlainInstanced();
+        colorLocation = litInstanced.shader.Locs[(int)ShaderLocationIndex.VertexColor];
+        plainColorLocation = plainInstanced.shader.Locs[(int)ShaderLocationIndex.VertexColor];
         if (!lit.valid || !litInstanced.valid)
             Engine.Diagnostics.Log.Warning("The lit shader did not compile; the scene is drawn with raylib's plain shader.");
     }
@@ -155,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(WorldMirror.Bytes(camera.backgroundColor));
             shadows.DisableDynamic();
-            DrawWorld(RenderView.Of(camera, texture.width / (float)texture.height), fog: !camera.orthographic, withEffects: false);
+            DrawWorld(RenderView.Of(camera, texture.width / (float)texture.height), texture.height, fog: !camera.orthographic, withEffects: false);
             Raylib.EndTextureMode();
         }
         timings.End(RenderPass.Minimap);
@@ -166,13 +180,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(background);
             return;
         }
-        RenderDynamicShadow(view);
-        timings.End(RenderPass.Shadows);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var pixels = ScreenPixels(height);
+        RenderDynamicShadow(view, pixels);
+        timings.End(RenderPass.Shadows);
         var scaled = scaler.Begin(width, height);
         Raylib.ClearBackground(background);
         triangleCount = 0;
-        drawCalls = DrawWorld(view, fog: true, withEffects: true, system);
+        drawCalls = DrawWorld(view, pixels, fog: true, withEffects: true, system);
         triangles = triangleCount;
         if (scaled)
         {
@@ -204,17 +219,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
             map->Color = WorldMirror.Bytes((b.material ?? defaultMaterial).color);
-            foreach (var part in meshes.Get(b.mesh).parts) Raylib.DrawMesh(part, plainMaterial, b.model);
+            var gpu = meshes.Get(b.mesh);
+            foreach (var part in gpu.parts) Raylib.DrawMesh(part, plainMaterial, gpu.Place(b.model));
         }
-        for (var i = 0; i < itemCount; i++)
-        {
-            ref readonly var item = ref items[i];
-            if (!view.Draws(item.layer) || !frustum.Intersects(item.bounds)) continue;
-            map->Color = WorldMirror.Bytes((item.material ?? defaultMaterial).color);
-            foreach (var part in item.gpu.parts) Raylib.DrawMesh(part, plainMaterial, item.model);
-        }
+        // The same parts in the same runs as the screen view; nothing is held back as transparent.
+        var n = CollectRuns(view, frustum, SizeCull.For(view, ScreenPixels(Raylib.GetRenderHeight())), blend: false, shadowBits: false);
+        DrawRuns(n, plain: true);
         Raylib.EndMode3D();
+        tints.Release();
     }
+
+    // The world's height in pixels as drawn this frame (the render scale shrinks it).
+    float ScreenPixels(int height) => height * Math.Clamp(scaler.current, ResolutionScaler.Floor, 1f);
 
     // ---- gathering ----
 
@@ -235,10 +251,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (Body(r) is { } body) world *= Interpolation(body, blend);
             ref var item = ref items[itemCount++];
             item.gpu = gpu;
-            item.model = WorldMirror.Model(world);
+            item.model = gpu.Place(WorldMirror.Model(world));
             item.bounds = BoundsOf(mesh.bounds, world);
             item.material = r.sharedMaterial;
             item.materialId = MaterialId(r.sharedMaterial);
+            var m = r.sharedMaterial ?? defaultMaterial;
+            // Plain paint on a mesh without its own colours can share a run with other paints (tinted per
+            // instance); anything else shares a run only with its own material. Receiving shadows splits runs.
+            item.tinted = !gpu.hasColors && gpu.parts.Length == 1 && m.textureName is not { Length: > 0 } && !m.isEmissive && !m.transparent;
+            item.tint = WorldMirror.Bytes(m.color);
+            item.look = ((item.tinted ? (m.unlit ? 1 : 0) : item.materialId + 2) << 1) | (r.receiveShadows ? 1 : 0);
             item.layer = r.gameObject.layer;
             item.castShadows = r.castShadows;
             item.receiveShadows = r.receiveShadows;
@@ -333,7 +355,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in statics.batches)
         {
             if (!b.castShadows || IsTransparent(b.material) || !frustum.Intersects(b.bounds)) continue;
-            foreach (var part in meshes.Get(b.mesh).parts) Raylib.DrawMesh(part, shadows.depthMaterial, b.model);
+            var gpu = meshes.Get(b.mesh);
+            foreach (var part in gpu.parts) Raylib.DrawMesh(part, shadows.depthMaterial, gpu.Place(b.model));
         }
     }
 
@@ -357,7 +380,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadows.EndNear();
     }
 
-    void RenderDynamicShadow(in RenderView main)
+    void RenderDynamicShadow(in RenderView main, float pixels)
     {
         if (!shadows.valid)
         {
@@ -372,26 +395,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = view.Frustum();
         dynamicBox = frustum;
         dynamicReach.Begin(view);
-        var any = false;
+        // A caster counts when it is big enough on screen and in the map, and its shadow can reach the view.
+        var onScreen = SizeCull.For(main, pixels);
+        var inMap = SizeCull.For(view, shadows.dynamicSize);
+        var sight = main.Frustum();
+        var ground = statics.hasCasters ? statics.casterBounds.min.Y : main.position.Y - 100f;
+        var n = 0;
+        if (order.Length < itemCount)
+        {
+            order = new int[itemCount * 2];
+            keys = new long[itemCount * 2];
+        }
         for (var i = 0; i < itemCount; i++)
         {
             ref readonly var item = ref items[i];
             if (!item.castShadows || IsTransparent(item.material) || !frustum.Intersects(item.bounds)) continue;
-            if (!any)
-            {
-                shadows.Begin(isStatic: false, view);
-                any = true;
-            }
-            foreach (var part in item.gpu.parts) Raylib.DrawMesh(part, shadows.depthMaterial, item.model);
+            if (!onScreen.Visible(item.bounds) || !inMap.Visible(item.bounds)) continue;
+            if (!sight.Intersects(SizeCull.ShadowReach(item.bounds, lighting.sunForward, ground, CasterReach))) continue;
+            order[n] = i;
+            keys[n++] = item.gpu.id;
             dynamicReach.Add(item.bounds);
         }
-        if (any) shadows.End(isStatic: false);
-        else shadows.DisableDynamic();
+        if (n == 0)
+        {
+            shadows.DisableDynamic();
+            return;
+        }
+        Array.Sort(keys, order, 0, n);
+        shadows.Begin(isStatic: false, view);
+        for (var start = 0; start < n;)
+        {
+            var end = start + 1;
+            while (end < n && keys[end] == keys[start]) end++;
+            ref readonly var first = ref items[order[start]];
+            var run = end - start;
+            if (run >= InstanceThreshold && first.gpu.parts.Length == 1)
+            {
+                if (instances.Length < run) instances = new Matrix4x4[run * 2];
+                for (var k = 0; k < run; k++) instances[k] = items[order[start + k]].model;
+                Raylib.DrawMeshInstanced(first.gpu.parts[0], shadows.depthInstancedMaterial, instances, run);
+            }
+            else
+                for (var k = start; k < end; k++)
+                {
+                    ref readonly var item = ref items[order[k]];
+                    foreach (var part in item.gpu.parts) Raylib.DrawMesh(part, shadows.depthMaterial, item.model);
+                }
+            start = end;
+        }
+        shadows.End(isStatic: false);
     }
 
     // ---- one view ----
 
-    int DrawWorld(in RenderView view, bool fog, bool withEffects, RenderingSystem? system = null)
+    int DrawWorld(in RenderView view, float pixels, bool fog, bool withEffects, RenderingSystem? system = null)
     {
         var calls = 0;
         Rlgl.SetClipPlanes(view.near, view.far);
@@ -428,7 +485,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
             if (IsTransparent(b.material))
             {
-                Blend(meshes.Get(b.mesh), b.model, b.bounds, b.material, b.receiveShadows);
+                var gpu = meshes.Get(b.mesh);
+                Blend(gpu, gpu.Place(b.model), b.bounds, b.material, b.receiveShadows);
                 continue;
             }
             staticKeys[visible] = Vector3.DistanceSquared(Vector3.Clamp(view.position, b.bounds.min, b.bounds.max), view.position);
@@ -438,7 +496,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < visible; i++)
         {
             var b = batches[staticOrder[i]];
-            calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), meshes.Get(b.mesh), b.model, b.material, b.receiveShadows);
+            var gpu = meshes.Get(b.mesh);
+            calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), gpu.parts, gpu.Place(b.model), b.material, b.receiveShadows);
         }
         if (system is not null)
         {
@@ -446,59 +505,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             staticTriangles = triangleCount;
         }
 
-        // ---- moving meshes, sorted so runs of one mesh and material can be instanced ----
-        var n = 0;
-        if (order.Length < itemCount)
-        {
-            order = new int[itemCount * 2];
-            keys = new long[itemCount * 2];
-        }
-        for (var i = 0; i < itemCount; i++)
-        {
-            ref readonly var item = ref items[i];
-            if (!view.Draws(item.layer) || !frustum.Intersects(item.bounds)) continue;
-            if (IsTransparent(item.material))
-            {
-                Blend(item.gpu, item.model, item.bounds, item.material, item.receiveShadows);
-                continue;
-            }
-            order[n] = i;
-            keys[n] = ((long)item.gpu.id << 32) | (uint)item.materialId;
-            n++;
-        }
-        Array.Sort(keys, order, 0, n);
-        for (var start = 0; start < n;)
-        {
-            var end = start + 1;
-            while (end < n && keys[end] == keys[start]) end++;
-            ref readonly var first = ref items[order[start]];
-            var run = end - start;
-            if (run >= InstanceThreshold && first.gpu.parts.Length == 1 && litInstanced.valid)
-            {
-                if (instances.Length < run) instances = new Matrix4x4[run * 2];
-                var box = first.bounds;
-                for (var k = 0; k < run; k++)
-                {
-                    ref readonly var copy = ref items[order[start + k]];
-                    instances[k] = copy.model;
-                    box.Encapsulate(copy.bounds);
-                }
-                var shader = Lit(true, first.material, first.receiveShadows, box);
-                ApplyMaterial(shader, first.material, first.receiveShadows);
-                Raylib.DrawMeshInstanced(first.gpu.parts[0], shader.material, instances, run);
-                triangleCount += first.gpu.parts[0].TriangleCount * run;
-                calls++;
-            }
-            else
-            {
-                for (var k = start; k < end; k++)
-                {
-                    ref readonly var item = ref items[order[k]];
-                    calls += DrawSurface(Lit(false, item.material, item.receiveShadows, item.bounds), item.gpu, item.model, item.material, item.receiveShadows);
-                }
-            }
-            start = end;
-        }
+        // ---- moving meshes, sorted so runs of one mesh and look can be instanced ----
+        var n = CollectRuns(view, frustum, SizeCull.For(view, pixels), blend: true, shadowBits: true);
+        calls += DrawRuns(n, plain: false);
         if (system is not null) timings.End(RenderPass.Opaque);
 
         // ---- particles, lines, trails ----
@@ -536,13 +545,125 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < blendedCount; i++)
             {
                 ref readonly var b = ref blended[blendedOrder[i]];
-                calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), b.gpu, b.model, b.material, b.receiveShadows);
+                calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), b.gpu.parts, b.model, b.material, b.receiveShadows);
             }
             Rlgl.EnableDepthMask();
         }
 
         Raylib.EndMode3D();
+        tints.Release();
         if (system is not null) timings.End(RenderPass.Transparent);
+        return calls;
+    }
+
+    // The moving parts this view draws, in order[0..n), sorted so equal keys (mesh, look and, for the lit
+    // view, which shadow maps reach them and whether they are distant) lie together, so a run's shader is the
+    // one each of its parts would get alone; transparent ones go to the far-to-near list instead.
+    int CollectRuns(in RenderView view, in Frustum frustum, in SizeCull cull, bool blend, bool shadowBits)
+    {
+        var n = 0;
+        if (order.Length < itemCount)
+        {
+            order = new int[itemCount * 2];
+            keys = new long[itemCount * 2];
+        }
+        var nearOn = shadowBits && shadows.nearInfo.info.Z > 0.5f;
+        var dynamicOn = shadowBits && shadows.dynamicInfo.info.Z > 0.5f;
+        var distantOn = shadowBits && shadows.coarseReady;
+        for (var i = 0; i < itemCount; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (!view.Draws(item.layer) || !frustum.Intersects(item.bounds) || !cull.Visible(item.bounds)) continue;
+            if (blend && IsTransparent(item.material))
+            {
+                Blend(item.gpu, item.model, item.bounds, item.material, item.receiveShadows);
+                continue;
+            }
+            ref var chosen = ref items[i];
+            chosen.far = item.gpu.farParts is not null && !cull.Covers(item.bounds, SizeCull.FarPixels);
+            var maps = 0;
+            if (item.receiveShadows)
+            {
+                if (nearOn && nearBox.Intersects(item.bounds))
+                    maps |= ShadowReach.Inside(nearLight, nearLight.halfHeight * NearInner - 0.1f, item.bounds) ? 2 : 1;
+                if (dynamicOn && dynamicBox.Intersects(item.bounds) && dynamicReach.Reaches(item.bounds)) maps |= 4;
+                if (distantOn && item.bounds.SqrDistance(view.position) >= DistantFrom * DistantFrom) maps |= 8;
+            }
+            order[n] = i;
+            keys[n++] = ((long)(item.far ? item.gpu.farId : item.gpu.id) << 32) | ((uint)item.look << 4) | (uint)maps;
+        }
+        Array.Sort(keys, order, 0, n);
+        return n;
+    }
+
+    // Draws the collected parts: a long run of one mesh as one instanced call, the rest one by one; with
+    // plain, through raylib's default shader and nothing else (the benchmark's reference).
+    int DrawRuns(int n, bool plain)
+    {
+        var calls = 0;
+        var instancedOk = plain ? plainInstanced.valid : litInstanced.valid;
+        var location = plain ? plainColorLocation : colorLocation;
+        var colors = tints.Prepare(n);
+        var anyTinted = false;
+        for (var k = 0; k < n; k++)
+        {
+            ref readonly var item = ref items[order[k]];
+            colors[k] = item.tint;
+            anyTinted |= item.tinted;
+        }
+        if (anyTinted && location >= 0 && instancedOk) tints.Upload();
+        var plainMap = &plainMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        for (var start = 0; start < n;)
+        {
+            var end = start + 1;
+            while (end < n && keys[end] == keys[start]) end++;
+            ref readonly var first = ref items[order[start]];
+            var run = end - start;
+            var sameLook = !first.tinted || tints.ready;
+            var firstParts = first.far ? first.gpu.farParts! : first.gpu.parts;
+            if (run >= InstanceThreshold && firstParts.Length == 1 && instancedOk && sameLook)
+            {
+                if (instances.Length < run) instances = new Matrix4x4[run * 2];
+                for (var k = 0; k < run; k++) instances[k] = items[order[start + k]].model;
+                var mesh = firstParts[0];
+                Raylib_cs.Material material;
+                if (plain)
+                {
+                    material = plainInstanced.material;
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = first.tinted ? Color.White : first.tint;
+                }
+                else
+                {
+                    // The key holds everything the shader choice reads from the bounds, so the first part's is the run's.
+                    var shader = Lit(true, first.material, first.receiveShadows, first.bounds);
+                    ApplyMaterial(shader, first.material, first.receiveShadows);
+                    if (first.tinted) shader.material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+                    material = shader.material;
+                }
+                if (first.tinted) tints.Bind(mesh.VaoId, location, start);
+                Raylib.DrawMeshInstanced(mesh, material, instances, run);
+                if (first.tinted) tints.Unbind(mesh.VaoId, location);
+                triangleCount += mesh.TriangleCount * run;
+                calls++;
+            }
+            else
+            {
+                for (var k = start; k < end; k++)
+                {
+                    ref readonly var item = ref items[order[k]];
+                    if (plain)
+                    {
+                        plainMap->Color = item.tint;
+                        var parts = item.far ? item.gpu.farParts! : item.gpu.parts;
+                        foreach (var part in parts) Raylib.DrawMesh(part, plainMaterial, item.model);
+                        calls += parts.Length;
+                    }
+                    else
+                        calls += DrawSurface(Lit(false, item.material, item.receiveShadows, item.bounds), item.far ? item.gpu.farParts! : item.gpu.parts, item.model, item.material, item.receiveShadows);
+                }
+            }
+            start = end;
+        }
         return calls;
     }
 
@@ -621,15 +742,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsTransparent(EMaterial? m) => m is not null && m.transparent;
 
-    int DrawSurface(LitShader shader, MeshCache.Entry gpu, in Matrix4x4 model, EMaterial? material, bool receive)
+    int DrawSurface(LitShader shader, Raylib_cs.Mesh[] parts, in Matrix4x4 model, EMaterial? material, bool receive)
     {
         ApplyMaterial(shader, material, receive);
-        foreach (var part in gpu.parts)
+        foreach (var part in parts)
         {
             Raylib.DrawMesh(part, shader.material, model);
             triangleCount += part.TriangleCount;
         }
-        return gpu.parts.Length;
+        return parts.Length;
     }
 
     void ApplyMaterial(LitShader shader, EMaterial? material, bool receive)
@@ -654,6 +775,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Clear();
+        tints.Dispose();
+        plainInstanced.Dispose();
         meshes.Dispose();
         targets.Dispose();
         textures.Dispose();

@@ -66,6 +66,9 @@ internal sealed unsafe class ShadowMaps : IDisposable
         depthInstancedMaterial.Shader = depthInstanced;
     }
 
+    /// <summary>Texels along a side of the moving things' map.</summary>
+    public int dynamicSize => DynamicSize;
+
     public bool valid => staticTarget.Id != 0 && dynamicTargets[0].Id != 0 && dynamicTargets[1].Id != 0;
 
     static RenderTexture2D LoadTarget(int size)

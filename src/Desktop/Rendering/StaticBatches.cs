@@ -1,8 +1,9 @@
 // The static city as few big meshes: renderers marked isStatic are merged, per material, layer, shadow
 // flags and 64-metre ground cell (so culling still has something to cut), into meshes of at most
 // 65,535 vertices; a large mesh is drawn as it is. Built when the static set appears and again when it
-// changes. A static renderer that moves anyway is taken out and drawn as a moving one from then on;
-// one that appears later waits a moment (drawn as moving) so a burst of additions costs one rebuild.
+// changes, merging again only the cells whose parts changed (a lamp post knocked down costs its own
+// cell, not the city). A static renderer that moves anyway is taken out and drawn as a moving one from
+// then on; one that appears later waits a moment (drawn as moving) so a burst of additions costs one rebuild.
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Maths;
@@ -40,11 +41,26 @@ internal sealed class StaticBatches
 
     readonly record struct GroupKey(EMaterial? material, int layer, bool cast, bool receive, int cellX, int cellZ);
 
+    readonly record struct Member(MeshRenderer renderer, int meshVersion, int transformVersion);
+
+    // One cell's merged meshes and what they were merged from.
+    sealed class Group
+    {
+        public readonly List<Member> members = new();
+        public readonly List<Batch> batches = new();
+    }
+
     readonly MeshCache cache;
     readonly Dictionary<MeshRenderer, Built> built = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<MeshRenderer> demoted = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> statics = new(1024);
+    readonly Dictionary<GroupKey, Group> groups = new();
+    readonly HashSet<GroupKey> seenGroups = new();
+    readonly List<GroupKey> goneGroups = new();
     public readonly List<Batch> batches = new(64);
+
+    /// <summary>Cells merged again by the last rebuild (the rest kept their meshes).</summary>
+    public int lastMerged { get; private set; }
     int pendingFrames;
 
     public StaticBatches(MeshCache cache) => this.cache = cache;
@@ -103,8 +119,6 @@ internal sealed class StaticBatches
 
     void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
-        foreach (var b in batches)
-            if (b.merged) cache.Forget(b.mesh);
         batches.Clear();
         built.Clear();
         pendingFrames = 0;
@@ -114,7 +128,8 @@ internal sealed class StaticBatches
         foreach (var r in renderers)
             if (r.isStatic && r.mesh is not null && !demoted.Contains(r)) statics.Add(r);
 
-        var groups = new Dictionary<GroupKey, List<(EMesh mesh, Matrix4x4 transform, Color color)>>();
+        var cells = new Dictionary<GroupKey, List<(EMesh mesh, Matrix4x4 transform, Color color)>>();
+        var members = new Dictionary<GroupKey, List<Member>>();
         foreach (var r in statics)
         {
             var mesh = r.mesh!;
@@ -134,20 +149,49 @@ internal sealed class StaticBatches
             var centre = r.bounds.center;
             var key = new GroupKey(r.sharedMaterial, r.gameObject.layer, r.castShadows, r.receiveShadows,
                 (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
-            if (!groups.TryGetValue(key, out var parts)) groups[key] = parts = new();
+            if (!cells.TryGetValue(key, out var parts))
+            {
+                cells[key] = parts = new();
+                members[key] = new();
+            }
             parts.Add((mesh, world, Color.white));
+            members[key].Add(new Member(r, mesh.version, t.version));
         }
-        foreach (var (key, parts) in groups)
+
+        // A cell made of the same parts as before keeps its merged meshes.
+        lastMerged = 0;
+        seenGroups.Clear();
+        foreach (var (key, parts) in cells)
         {
+            seenGroups.Add(key);
+            var now = members[key];
+            if (groups.TryGetValue(key, out var group) && group.members.SequenceEqual(now))
+            {
+                batches.AddRange(group.batches);
+                continue;
+            }
+            if (group is null) groups[key] = group = new Group();
+            Forget(group);
+            group.members.AddRange(now);
             foreach (var mesh in EMesh.MergeSplit(parts, 65535, "Static batch"))
             {
-                batches.Add(new Batch
+                group.batches.Add(new Batch
                 {
                     mesh = mesh, model = Matrix4x4.Identity, bounds = mesh.bounds, material = key.material, layer = key.layer,
                     castShadows = key.cast, receiveShadows = key.receive, merged = true,
                 });
             }
+            batches.AddRange(group.batches);
+            lastMerged++;
         }
+        foreach (var key in groups.Keys)
+            if (!seenGroups.Contains(key)) goneGroups.Add(key);
+        foreach (var key in goneGroups)
+        {
+            Forget(groups[key]);
+            groups.Remove(key);
+        }
+        goneGroups.Clear();
 
         hasCasters = false;
         var box = default(Bounds);
@@ -165,11 +209,18 @@ internal sealed class StaticBatches
     /// <summary>Forgets everything (a new scene): the next update builds afresh.</summary>
     public void Clear()
     {
-        foreach (var b in batches)
-            if (b.merged) cache.Forget(b.mesh);
+        foreach (var group in groups.Values) Forget(group);
+        groups.Clear();
         batches.Clear();
         built.Clear();
         demoted.Clear();
         version++;
+    }
+
+    void Forget(Group group)
+    {
+        foreach (var b in group.batches) cache.Forget(b.mesh);
+        group.batches.Clear();
+        group.members.Clear();
     }
 }

@@ -32,6 +32,7 @@ public sealed class MinimapView : Behaviour
     RectTransform? icons;
     Camera? drawing;
     int framesDrawn;
+    bool redrawn;
     readonly List<Image> pool = new();
     Image? self, pointer;
 
@@ -76,12 +77,13 @@ public sealed class MinimapView : Behaviour
     protected override void LateUpdate()
     {
         // The city does not change: drawn in the first frames, then the camera rests. It draws again now and then,
-        // because the desktop frees a texture no camera has drawn into for a few seconds.
+        // because the desktop frees a texture no camera has drawn into for a few seconds: for one frame, as a whole
+        // extra picture of the city is a slow frame.
         if (drawing is not null)
         {
             framesDrawn++;
-            if (drawing.enabled && framesDrawn > 2) drawing.enabled = false;
-            else if (!drawing.enabled && framesDrawn >= redrawFrames) { drawing.enabled = true; framesDrawn = 0; }
+            if (drawing.enabled && framesDrawn > (redrawn ? 0 : 2)) drawing.enabled = false;
+            else if (!drawing.enabled && framesDrawn >= redrawFrames) { drawing.enabled = true; framesDrawn = 0; redrawn = true; }
         }
         if (map is null || icons is null || target is null || !target.IsAlive()) return;
 
