@@ -139,6 +139,7 @@ internal sealed class DesktopHost
                 SaveScreen(path);
             }
             Raylib.EndDrawing();
+            StartupMark.FrameShown();
             scene.timings.End(RenderPass.Present);
             scene.timings.EndFrame();
             if (screenshotKey) RemoveRaylibCapture();
