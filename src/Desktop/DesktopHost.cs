@@ -24,6 +24,7 @@ internal sealed class DesktopHost
     const int BenchFrames = 600, BenchWarmup = 60, BenchPassFrames = 180;
 
     readonly LaunchOptions options;
+    readonly HeapTrimAfterLoad trim = new();
 
     public DesktopHost(LaunchOptions options) => this.options = options;
 
@@ -140,6 +141,7 @@ internal sealed class DesktopHost
             }
             Raylib.EndDrawing();
             StartupMark.FrameShown();
+            trim.FrameDrawn(runtime);
             scene.timings.End(RenderPass.Present);
             scene.timings.EndFrame();
             if (screenshotKey) RemoveRaylibCapture();
@@ -188,6 +190,7 @@ internal sealed class DesktopHost
             scene.Draw(runtime, path.At(i / (float)total));
             ui.Draw(runtime);
             Raylib.EndDrawing();
+            trim.FrameDrawn(runtime);
             last = frame.Elapsed.TotalSeconds;
             frame.Restart();
             if (i < BenchWarmup) continue;
@@ -271,6 +274,7 @@ internal sealed class DesktopHost
         Console.WriteLine($"render.paired_frame_ms_median: {paired:0.00} ms");
         Console.WriteLine($"render.ratio_to_plain: {(plain > 0 ? paired / plain : 0):0.00}");
         Console.WriteLine($"render.peak_working_set_mb: {peakMb:0} MB");
+        MemoryReport.Print(scene);
         return 0;
     }
 

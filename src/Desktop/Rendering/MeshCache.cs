@@ -16,6 +16,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         public readonly int id;
         public RMesh[] parts = [];
+        public long bytes;
         public int version = int.MinValue;
         public int lastUsed;
         public bool empty => parts.Length == 0;
@@ -28,9 +29,15 @@ internal sealed unsafe class MeshCache : IDisposable
     int[] remapStamp = [];
     int stamp;
     int nextId = 1;
+    long uploadedBytes;
     int frame;
 
     public int uploads { get; private set; }
+
+    /// <summary>Bytes of vertex and index data held in the GPU's buffers (under llvmpipe, this process's memory).</summary>
+    public long gpuBytes { get; private set; }
+
+    public int count => entries.Count;
 
     public void BeginFrame()
     {
@@ -54,7 +61,10 @@ internal sealed unsafe class MeshCache : IDisposable
         if (entry.version != mesh.version)
         {
             Unload(entry);
+            uploadedBytes = 0;
             entry.parts = Upload(mesh);
+            entry.bytes = uploadedBytes;
+            gpuBytes += entry.bytes;
             entry.version = mesh.version;
             uploads++;
         }
@@ -68,11 +78,14 @@ internal sealed unsafe class MeshCache : IDisposable
         Unload(entry);
     }
 
-    static void Unload(Entry entry)
+    void Unload(Entry entry)
     {
         foreach (var part in entry.parts) Raylib.UnloadMesh(part);
         entry.parts = [];
+        gpuBytes -= entry.bytes;
+        entry.bytes = 0;
     }
+
 
     RMesh[] Upload(EMesh mesh)
     {
@@ -190,6 +203,13 @@ internal sealed unsafe class MeshCache : IDisposable
             pi[o] = (ushort)a; pi[o + 1] = (ushort)c; pi[o + 2] = (ushort)b;
         }
         Raylib.UploadMesh(ref part, false);
+        uploadedBytes += count * (24L + (colors is not null ? 4 : 0) + (uv is not null ? 8 : 0)) + (to - from) * 2L;
+        // The buffers hold the data now and nothing reads it back: drop raylib's copy (UnloadMesh frees nulls happily).
+        // Not the indices: raylib draws a mesh without them as a plain triangle list.
+        Raylib.MemFree(part.Vertices); part.Vertices = null;
+        Raylib.MemFree(part.Normals); part.Normals = null;
+        if (part.Colors is not null) { Raylib.MemFree(part.Colors); part.Colors = null; }
+        if (part.TexCoords is not null) { Raylib.MemFree(part.TexCoords); part.TexCoords = null; }
         return part;
     }
 

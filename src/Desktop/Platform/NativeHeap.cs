@@ -1,0 +1,68 @@
+// glibc's heap, which raylib, Mesa and llvmpipe allocate from: what it holds, and giving its free pages
+// back once the big passing allocations of a scene's start (shader compiles, merged meshes) are done.
+using System.Runtime.InteropServices;
+
+namespace Gearstorm.Desktop.Platform;
+
+internal static partial class NativeHeap
+{
+    [StructLayout(LayoutKind.Sequential)]
+    struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallInfo2 MallInfo();
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    /// <summary>Bytes in use, free inside the heap, and in large blocks of their own; null off glibc.</summary>
+    public static (long inUse, long free, long mapped)? Info()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var m = MallInfo();
+            return ((long)m.uordblks, (long)m.fordblks, (long)m.hblkhd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    /// <summary>Returns the heap's free pages to the system (no effect off glibc).</summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+}
+
+/// <summary>
+/// Once a new scene's first frames are drawn (its build, the static batches, the shader compiles: the long
+/// frames of a load anyway), collects the build's garbage with a compacting GC and trims the native heap,
+/// so neither keeps the load's scratch memory for the rest of the run.
+/// </summary>
+internal sealed class HeapTrimAfterLoad
+{
+    const int SettleFrames = 3;
+
+    Engine.Core.Scene? scene;
+    int frames;
+
+    /// <summary>Call once a frame, after it is drawn.</summary>
+    public void FrameDrawn(Engine.Core.Runtime runtime)
+    {
+        var active = runtime.Scenes.active;
+        if (!ReferenceEquals(active, scene))
+        {
+            scene = active;
+            frames = 0;
+        }
+        if (++frames != SettleFrames) return;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+}
