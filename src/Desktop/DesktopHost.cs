@@ -115,6 +115,7 @@ internal sealed class DesktopHost
                 else input.Release(runtime);
                 script?.RunDue(runTime);
                 runtime.Frame(dt);
+                trim.FrameRun(runtime);
                 // Read from the frame's input, so a script's F3 shows the stats in a screenshot too.
                 if (runtime.Input.KeyDown(Engine.Input.KeyCode.F3)) overlay.showStats = !overlay.showStats;
                 runTime += Math.Min(dt, Time.maximumDeltaTime);
@@ -141,7 +142,7 @@ internal sealed class DesktopHost
             }
             Raylib.EndDrawing();
             StartupMark.FrameShown();
-            trim.FrameDrawn(runtime);
+            trim.FrameDrawn();
             scene.timings.End(RenderPass.Present);
             scene.timings.EndFrame();
             if (screenshotKey) RemoveRaylibCapture();
@@ -178,6 +179,7 @@ internal sealed class DesktopHost
             input.Feed(runtime);
             runtime.Frame(1f / 60f);
             cpu?.Add(clock.Elapsed.TotalMilliseconds);
+            trim.FrameRun(runtime);
             audio.Update(runtime, false);
         }
 
@@ -190,7 +192,7 @@ internal sealed class DesktopHost
             scene.Draw(runtime, path.At(i / (float)total));
             ui.Draw(runtime);
             Raylib.EndDrawing();
-            trim.FrameDrawn(runtime);
+            trim.FrameDrawn();
             last = frame.Elapsed.TotalSeconds;
             frame.Restart();
             if (i < BenchWarmup) continue;

@@ -40,9 +40,10 @@ internal static partial class NativeHeap
 }
 
 /// <summary>
-/// Once a new scene's first frames are drawn (its build, the static batches, the shader compiles: the long
-/// frames of a load anyway), collects the build's garbage with a compacting GC and trims the native heap,
-/// so neither keeps the load's scratch memory for the rest of the run.
+/// When a new scene has been built, and again once its first frames are drawn (the static batches, the shader
+/// compiles: the long frames of a load anyway), collects the load's garbage with a compacting GC and trims the
+/// native heap: the build's garbage is gone before the renderer's first frames need memory of their own, and
+/// neither heap keeps the load's scratch memory for the rest of the run.
 /// </summary>
 internal sealed class HeapTrimAfterLoad
 {
@@ -51,16 +52,24 @@ internal sealed class HeapTrimAfterLoad
     Engine.Core.Scene? scene;
     int frames;
 
-    /// <summary>Call once a frame, after it is drawn.</summary>
-    public void FrameDrawn(Engine.Core.Runtime runtime)
+    /// <summary>Call once a frame, after the engine's frame and before drawing.</summary>
+    public void FrameRun(Engine.Core.Runtime runtime)
     {
         var active = runtime.Scenes.active;
-        if (!ReferenceEquals(active, scene))
-        {
-            scene = active;
-            frames = 0;
-        }
-        if (++frames != SettleFrames) return;
+        if (ReferenceEquals(active, scene)) return;
+        scene = active;
+        frames = 0;
+        Collect();
+    }
+
+    /// <summary>Call once a frame, after it is drawn.</summary>
+    public void FrameDrawn()
+    {
+        if (++frames == SettleFrames) Collect();
+    }
+
+    static void Collect()
+    {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();

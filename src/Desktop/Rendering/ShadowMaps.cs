@@ -14,8 +14,8 @@ namespace Gearstorm.Desktop.Rendering;
 internal sealed unsafe class ShadowMaps : IDisposable
 {
     public const int StaticSlot = 10, DynamicSlot = 11, NearSlot = 12;
-    const int StaticSize = 2048, DynamicSize = 1024, NearSize = 2048;
-    const float NearHalf = 22f;             // metres round the near map's centre: 2 cm texels
+    const int StaticSize = 2048, DynamicSize = 1024, NearSize = 1024;
+    const float NearHalf = 22f;             // metres round the near map's centre: 4 cm texels, finer than the moving casters' 6
     const float NearBias = 0.05f;
     public const float NearEyeHeight = 14f;  // above the city's ground; higher, the far map's texels are small on screen
     const float MaxStaticHalf = 300f;       // beyond this the static map follows the camera
