@@ -1,6 +1,7 @@
 // The physics benchmark's city built on Jitter2 directly, with nothing of ours in between: the same
-// buildings, walkers and crates from the same seeds, driven the same way, the same rays. What our layer
-// costs on top is the ratio of the two.
+// buildings, walkers and crates from the same seeds, driven the same way, the same rays. A walker's body sits
+// at its capsule's middle, where a raised walker of ours has its shape. What our layer costs on top is the
+// ratio of the two.
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Bench.Harness;
@@ -12,24 +13,29 @@ using Jitter2.LinearMath;
 
 namespace Gearstorm.Bench.Benchmarks;
 
-static class JitterReference
+sealed class JitterReference : IDisposable
 {
     sealed class Layer(int value)
     {
         public readonly int value = value;
     }
 
-    static readonly Layer Default = new(0), Walkers = new(10);
+    static readonly Layer Default = new(0), WalkerLayer = new(10);
 
-    // Our default ray mask takes every layer but "ignore raycast" (2); the same test on the body's tag.
+    // Our default ray mask takes every layer but "ignore raycast" (2), and our casts skip a shape they start
+    // inside: the same two tests here, on the body's tag and the hit's distance.
     static readonly DynamicTree.RayCastFilterPre RayPre =
         static p => p is RigidBodyShape { RigidBody.Tag: Layer layer } && layer.value != 2;
+    static readonly DynamicTree.RayCastFilterPost RayPost = static r => r.Lambda > 0f;
 
-    /// <summary>Median step (ms) and ray cast (µs) of the city on Jitter2 alone.</summary>
-    public static (double stepMs, double rayUs, long allocPerStep) Run(bool mesh, int grid, float pitch, int walkerCount, int crateCount,
-        int warmupSteps, int measuredSteps, float step)
+    readonly World world = new();
+    readonly List<RigidBody> walkers = new();
+    readonly List<RigidBody> crates = new();
+    readonly JVector[] headings;
+    readonly Random drive = new(7);
+
+    public JitterReference(bool mesh, int grid, float pitch, int walkerCount, int crateCount)
     {
-        using var world = new World();
         var rng = new Random(3);
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(grid * pitch + 20, 1, grid * pitch + 20));
@@ -65,8 +71,6 @@ static class JitterReference
             city.Tag = Default;
         }
 
-        var walkers = new List<RigidBody>();
-        var crates = new List<RigidBody>();
         for (var i = 0; i < walkerCount; i++)
         {
             var body = world.CreateRigidBody();
@@ -74,7 +78,7 @@ static class JitterReference
             body.Position = Street(rng, grid, pitch, 0.9f);
             body.SetMassInertia(80f);
             body.AllowedMotion = MotionAxes.Linear;
-            body.Tag = Walkers;
+            body.Tag = WalkerLayer;
             walkers.Add(body);
         }
         for (var i = 0; i < crateCount; i++)
@@ -86,55 +90,37 @@ static class JitterReference
             body.Tag = Default;
             crates.Add(body);
         }
-
-        var drive = new Random(7);
-        var headings = new JVector[walkers.Count];
-        void Drive(int s)
-        {
-            for (var i = 0; i < walkers.Count; i++)
-            {
-                if (s % 120 == i % 120)
-                {
-                    var a = (float)(drive.NextDouble() * Math.PI * 2);
-                    headings[i] = new JVector(MathF.Sin(a), 0, MathF.Cos(a)) * 4f;
-                }
-                var v = walkers[i].Velocity;
-                walkers[i].Velocity = new JVector(headings[i].X, v.Y, headings[i].Z);
-            }
-            if (s % 60 == 0)
-                foreach (var c in crates) c.Velocity += new JVector(0, 3f, 1f);
-        }
-
-        for (var s = 0; s < warmupSteps; s++) { Drive(s); world.Step(step, false); }
-        var samples = new double[measuredSteps];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var s = 0; s < measuredSteps; s++)
-        {
-            Drive(warmupSteps + s);
-            var start = Stopwatch.GetTimestamp();
-            world.Step(step, false);
-            samples[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        var extent = grid * pitch;
-        var origins = new JVector[10_000];
-        var dirs = new JVector[10_000];
-        for (var i = 0; i < origins.Length; i++)
-        {
-            origins[i] = new JVector((float)drive.NextDouble() * extent, 1.5f, (float)drive.NextDouble() * extent);
-            var a = (float)(drive.NextDouble() * Math.PI * 2);
-            dirs[i] = new JVector(MathF.Sin(a), 0, MathF.Cos(a));
-        }
-        var rays = new double[9];
-        for (var r = 0; r < rays.Length + 2; r++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            for (var i = 0; i < origins.Length; i++) world.DynamicTree.RayCast(origins[i], dirs[i], 50f, RayPre, null, out _, out _, out _);
-            if (r >= 2) rays[r - 2] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        return (Stats.Median(samples), Stats.Median(rays) * 1000.0 / origins.Length, (long)Math.Round((double)allocated / measuredSteps));
+        headings = new JVector[walkers.Count];
     }
+
+    /// <summary>The walkers' and crates' orders for step <paramref name="s"/>, as the benchmark gives ours.</summary>
+    public void Drive(int s)
+    {
+        for (var i = 0; i < walkers.Count; i++)
+        {
+            if (s % 120 == i % 120)
+            {
+                var a = (float)(drive.NextDouble() * Math.PI * 2);
+                headings[i] = new JVector(MathF.Sin(a), 0, MathF.Cos(a)) * 4f;
+            }
+            var v = walkers[i].Velocity;
+            walkers[i].Velocity = new JVector(headings[i].X, v.Y, headings[i].Z);
+        }
+        if (s % 60 == 0)
+            foreach (var c in crates) c.Velocity += new JVector(0, 3f, 1f);
+    }
+
+    public void Step(float dt) => world.Step(dt, false);
+
+    /// <summary>Casts every ray once; the time taken in ms.</summary>
+    public double CastRays(Vector3[] origins, Vector3[] dirs, float maxDistance)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < origins.Length; i++) world.DynamicTree.RayCast(origins[i], dirs[i], maxDistance, RayPre, RayPost, out _, out _, out _);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    public void Dispose() => world.Dispose();
 
     static JVector Street(Random rng, int grid, float pitch, float y) =>
         new(rng.Next(grid) * pitch + 0.8f, y, (float)rng.NextDouble() * grid * pitch);

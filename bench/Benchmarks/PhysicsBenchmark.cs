@@ -1,6 +1,7 @@
 // The physics step of a city: 2,000 static buildings (as boxes, or as one merged mesh) with 200 walking
-// capsules and 50 kicked boxes; then ray casts and sphere overlaps over it, and the allocation per step;
-// then the same on Jitter2 directly, and ours over Jitter2's as ratios.
+// capsules (centred on their objects, or raised from the feet as characters are) and 50 kicked boxes; then ray
+// casts and sphere overlaps over it, and the allocation per step; then the same on Jitter2 directly, in turns
+// with ours in the same process, and ours over Jitter2's as ratios.
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Bench.Harness;
@@ -17,21 +18,27 @@ sealed class PhysicsBenchmark : IBenchmark
     const float Pitch = 14f;
     const int Walkers = 200;
     const int Crates = 50;
-    const int WarmupSteps = 120;
+    // Long enough for tiered compilation to settle on both sides before anything is timed.
+    const int WarmupSteps = 300;
     const int MeasuredSteps = 600;
+    const int StepsPerBlock = 50;
+    const int WarmupQueryRounds = 10;
     const float Step = 1f / 60f;
 
     public string Name => "physics";
 
     public void Run(BenchmarkReport report)
     {
-        foreach (var mesh in new[] { false, true })
+        // The box city; the merged mesh city; the box city with walkers built as the game builds its characters,
+        // the object at the feet and the capsule raised to its middle (the same scene for Jitter2).
+        foreach (var (mesh, raised) in new[] { (false, false), (true, false), (false, true) })
         {
-            var kind = mesh ? "mesh" : "boxes";
+            var kind = raised ? "raised" : mesh ? "mesh" : "boxes";
             using var rt = new Runtime(seed: 1);
             List<Rigidbody> walkers = new(), crates = new();
-            rt.Scenes.Register("City", _ => BuildCity(mesh, walkers, crates));
+            rt.Scenes.Register("City", _ => BuildCity(mesh, raised, walkers, crates));
             rt.Scenes.LoadImmediately("City");
+            using var reference = new JitterReference(mesh, Grid, Pitch, Walkers, Crates);
             var rng = new Random(7);
             var headings = new Vector3[walkers.Count];
 
@@ -51,22 +58,41 @@ sealed class PhysicsBenchmark : IBenchmark
                     foreach (var c in crates) c.AddForce(new Vector3(0, 3f, 1f), ForceMode.VelocityChange);
             }
 
-            for (var s = 0; s < WarmupSteps; s++) { Drive(s); rt.Frame(Step); }
-            var samples = new double[MeasuredSteps];
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var s = 0; s < MeasuredSteps; s++)
+            // Both sides run in turns, block by block, so that they meet the same load and the same state of the
+            // JIT (code the two share, Jitter's own, is compiled once, for whichever side ran it first).
+            var step = 0;
+            for (; step < WarmupSteps; step++)
             {
-                Drive(WarmupSteps + s);
-                var start = Stopwatch.GetTimestamp();
-                rt.Frame(Step);
-                samples[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                Drive(step); rt.Frame(Step);
+                reference.Drive(step); reference.Step(Step);
             }
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var samples = new double[MeasuredSteps];
+            var jitterSamples = new double[MeasuredSteps];
+            var allocated = 0L;
+            for (var block = 0; block < MeasuredSteps; block += StepsPerBlock, step += StepsPerBlock)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var s = 0; s < StepsPerBlock; s++)
+                {
+                    Drive(step + s);
+                    var start = Stopwatch.GetTimestamp();
+                    rt.Frame(Step);
+                    samples[block + s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                for (var s = 0; s < StepsPerBlock; s++)
+                {
+                    reference.Drive(step + s);
+                    var start = Stopwatch.GetTimestamp();
+                    reference.Step(Step);
+                    jitterSamples[block + s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+            }
             report.Figure($"step_ms_median_{kind}", Stats.Median(samples), "ms");
             report.Figure($"step_ms_p99_{kind}", Stats.Percentile(samples, 99), "ms");
             report.Count($"alloc_per_step_{kind}", (long)Math.Round((double)allocated / MeasuredSteps), "B");
 
-            // Queries: horizontal rays at head height, 50 m; overlaps of 3 m.
+            // Queries: horizontal rays at head height, 50 m, the same ones on both sides; overlaps of 3 m.
             var extent = Grid * Pitch;
             var origins = new Vector3[10_000];
             var dirs = new Vector3[10_000];
@@ -77,10 +103,11 @@ sealed class PhysicsBenchmark : IBenchmark
                 dirs[i] = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             }
             var rays = new double[9];
+            var jitterRays = new double[9];
             var overlaps = new double[9];
             var buffer = new Collider[64];
             var queryAlloc = 0L;
-            for (var r = 0; r < rays.Length + 2; r++)
+            for (var r = 0; r < rays.Length + WarmupQueryRounds; r++)
             {
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
@@ -89,26 +116,34 @@ sealed class PhysicsBenchmark : IBenchmark
                 t0 = Stopwatch.GetTimestamp();
                 for (var i = 0; i < 1000; i++) P.OverlapSphereNonAlloc(origins[i], 3f, buffer);
                 var overlapMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                if (r >= 2) { rays[r - 2] = rayMs; overlaps[r - 2] = overlapMs; queryAlloc += GC.GetAllocatedBytesForCurrentThread() - a0; }
+                var a1 = GC.GetAllocatedBytesForCurrentThread();
+                var jitterMs = reference.CastRays(origins, dirs, 50f);
+                if (r >= WarmupQueryRounds)
+                {
+                    rays[r - WarmupQueryRounds] = rayMs;
+                    overlaps[r - WarmupQueryRounds] = overlapMs;
+                    jitterRays[r - WarmupQueryRounds] = jitterMs;
+                    queryAlloc += a1 - a0;
+                }
             }
             report.Figure($"raycast_us_{kind}", Stats.Median(rays) * 1000.0 / origins.Length, "us");
             report.Figure($"overlap_us_{kind}", Stats.Median(overlaps), "us");
             report.Count($"query_alloc_{kind}", queryAlloc, "B");
 
-            // The same city on Jitter2 alone, in this process, just after ours.
             var ourStep = Stats.Median(samples);
             var ourRay = Stats.Median(rays) * 1000.0 / origins.Length;
-            var (jitterStep, jitterRay, jitterAlloc) = JitterReference.Run(mesh, Grid, Pitch, Walkers, Crates, WarmupSteps, MeasuredSteps, Step);
+            var jitterStep = Stats.Median(jitterSamples);
+            var jitterRay = Stats.Median(jitterRays) * 1000.0 / origins.Length;
             report.Figure($"jitter_step_ms_median_{kind}", jitterStep, "ms");
             report.Figure($"jitter_raycast_us_{kind}", jitterRay, "us");
-            // The box city is the headline pair; the mesh city's ratios carry its name.
-            var suffix = mesh ? "_mesh" : "";
+            // The box city is the headline pair; the other cities' ratios carry their names.
+            var suffix = kind == "boxes" ? "" : "_" + kind;
             report.Figure($"ratio_step{suffix}", ourStep / jitterStep, "", 2);
             report.Figure($"ratio_raycast{suffix}", ourRay / jitterRay, "", 2);
         }
     }
 
-    static void BuildCity(bool mesh, List<Rigidbody> walkers, List<Rigidbody> crates)
+    static void BuildCity(bool mesh, bool raised, List<Rigidbody> walkers, List<Rigidbody> crates)
     {
         var rng = new Random(3);
         var ground = new GameObject("Ground");
@@ -141,10 +176,11 @@ sealed class PhysicsBenchmark : IBenchmark
         for (var i = 0; i < Walkers; i++)
         {
             var go = new GameObject("Walker") { layer = 10 };
-            go.transform.position = Street(rng, 0.9f);
+            go.transform.position = Street(rng, raised ? 0f : 0.9f);
             var c = go.AddComponent<CapsuleCollider>();
             c.radius = 0.4f;
             c.height = 1.8f;
+            if (raised) c.center = new Vector3(0f, 0.9f, 0f);
             var rb = go.AddComponent<Rigidbody>();
             rb.mass = 80f;
             rb.constraints = RigidbodyConstraints.FreezeRotation;

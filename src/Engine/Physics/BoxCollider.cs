@@ -29,11 +29,15 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion axis)
+    internal override void Placement(out Vector3 center, out Quaternion axis)
     {
         center = centerValue;
         axis = Quaternion.Identity;
+    }
+
+    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, Collider? owner)
+    {
         var s = Vector3.Max(sizeValue * scale, new Vector3(1e-3f));
-        return new BoxShape(s.X, s.Y, s.Z);
+        return owner is null ? new BoxShape(s.X, s.Y, s.Z) : new ColliderBoxShape(s, owner);
     }
 }

@@ -67,27 +67,28 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion axis)
+    internal override void Placement(out Vector3 center, out Quaternion axis)
     {
         center = centerValue;
-        float along, across;
-        switch (directionValue)
+        axis = directionValue switch
         {
-            case 0:
-                axis = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
-                along = scale.X; across = MathF.Max(scale.Y, scale.Z);
-                break;
-            case 2:
-                axis = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-                along = scale.Z; across = MathF.Max(scale.X, scale.Y);
-                break;
-            default:
-                axis = Quaternion.Identity;
-                along = scale.Y; across = MathF.Max(scale.X, scale.Z);
-                break;
-        }
+            0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
+            2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+            _ => Quaternion.Identity,
+        };
+    }
+
+    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, Collider? owner)
+    {
+        var (along, across) = directionValue switch
+        {
+            0 => (scale.X, MathF.Max(scale.Y, scale.Z)),
+            2 => (scale.Z, MathF.Max(scale.X, scale.Y)),
+            _ => (scale.Y, MathF.Max(scale.X, scale.Z)),
+        };
         var r = MathF.Max(radiusValue * across, 1e-3f);
         var length = MathF.Max(heightValue * along - 2f * r, 0f);
-        return length > 1e-4f ? new CapsuleShape(r, length) : new SphereShape(r);
+        if (length > 1e-4f) return owner is null ? new CapsuleShape(r, length) : new ColliderCapsuleShape(r, length, owner);
+        return owner is null ? new SphereShape(r) : new ColliderSphereShape(r, owner);
     }
 }

@@ -103,20 +103,28 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal virtual void AppendShapes(List<RigidBodyShape> into, Vector3 relativePosition, Quaternion relativeRotation, Vector3 scale)
     {
-        var primitive = CreatePrimitive(Vector3.Abs(scale), out var localCenter, out var axis);
-        if (primitive is null) return;
+        Placement(out var localCenter, out var axis);
         var translation = relativePosition + Vector3.Transform(localCenter * scale, relativeRotation);
         var orientation = Quaternion.Normalize(relativeRotation * axis);
-        into.Add(new ColliderShape(primitive, translation, JMatrix.CreateFromQuaternion(orientation), this));
+        // Most colliders sit on their body's origin, unturned: Jitter gets the bare primitive, with nothing to transform.
+        var atOrigin = translation == Vector3.Zero && orientation == Quaternion.Identity;
+        var primitive = CreatePrimitive(Vector3.Abs(scale), atOrigin ? this : null);
+        if (primitive is null) return;
+        into.Add(atOrigin ? primitive : new ColliderShape(primitive, translation, JMatrix.CreateFromQuaternion(orientation), this));
     }
 
-    /// <summary>The primitive shape at the collider's own origin, sized with the absolute scale; its centre and axis turn.</summary>
-    internal virtual RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion axis)
+    /// <summary>Where the primitive sits in the object's frame (before scaling) and how its axis turns.</summary>
+    internal virtual void Placement(out Vector3 center, out Quaternion axis)
     {
         center = Vector3.Zero;
         axis = Quaternion.Identity;
-        return null;
     }
+
+    /// <summary>
+    /// The primitive shape at the collider's own origin, sized with the absolute scale. With an <paramref name="owner"/>
+    /// it is the owner's own shape (one of the collider shape kinds); without, it is wrapped and placed by the caller.
+    /// </summary>
+    internal virtual RigidBodyShape? CreatePrimitive(Vector3 scale, Collider? owner) => null;
 
     /// <summary>Settings changed: the world rebuilds the shapes (contacts carry over without exit and re-enter).</summary>
     internal void Changed()

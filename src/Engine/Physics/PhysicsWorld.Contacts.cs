@@ -56,8 +56,16 @@ internal sealed partial class PhysicsWorld
 
     static (int, int) Key(Collider a, Collider b) => a.id < b.id ? (a.id, b.id) : (b.id, a.id);
 
-    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape cs ? cs.collider : (proxy as MeshTriangleShape)?.collider;
+    // Sealed kinds, so each test is one type-handle compare; the commonest (boxes of buildings, triangles) first.
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderBoxShape s => s.collider,
+        MeshTriangleShape s => s.collider,
+        ColliderCapsuleShape s => s.collider,
+        ColliderSphereShape s => s.collider,
+        ColliderShape s => s.collider,
+        _ => null,
+    };
 
     // ---- filters (worker threads in a multithreaded step: read only) ----
 

@@ -45,7 +45,8 @@ internal sealed partial class PhysicsWorld
         {
             var b = scratch.CreateRigidBody();
             RigidBodyShape s = (i % 3) switch { 0 => new BoxShape(1f), 1 => new SphereShape(0.5f), _ => new CapsuleShape(0.4f, 1f) };
-            b.AddShape(new TransformedShape(s, JVector.Zero, JMatrix.Identity));
+            // Colliders hand Jitter bare primitives and transformed ones: both kinds' code gets compiled.
+            b.AddShape(i < 3 ? s : new TransformedShape(s, JVector.UnitY, JMatrix.Identity));
             b.Position = new JVector(i * 0.3f, 1f + i, 0f);
             b.BeginCollide += static _ => { };
         }

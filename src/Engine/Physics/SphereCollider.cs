@@ -29,10 +29,15 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion axis)
+    internal override void Placement(out Vector3 center, out Quaternion axis)
     {
         center = centerValue;
         axis = Quaternion.Identity;
-        return new SphereShape(MathF.Max(radiusValue * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 1e-3f));
+    }
+
+    internal override RigidBodyShape? CreatePrimitive(Vector3 scale, Collider? owner)
+    {
+        var r = MathF.Max(radiusValue * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 1e-3f);
+        return owner is null ? new SphereShape(r) : new ColliderSphereShape(r, owner);
     }
 }

@@ -221,12 +221,19 @@ public static class OwnedFile
     static FileKind UnixKind(string path, bool followLinks)
     {
         var status = new byte[512];
-        var result = followLinks ? SystemStat(path, status) : SystemLStat(path, status);
-        if (result != 0)
+        if (!followLinks)
         {
-            // A dangling link: stat fails but there is an entry.
-            if (followLinks && SystemLStat(path, status) == 0) return FileKind.Other;
-            return FileKind.None;
+            if (SystemLStat(path, status) != 0) return FileKind.None;
+        }
+        else
+        {
+            // stat failing while there is an entry is a dangling link, unless the entry came or went between the
+            // two calls (another thread writing its first line while this one checks): then look again.
+            for (var attempt = 0; SystemStat(path, status) != 0; attempt++)
+            {
+                if (SystemLStat(path, status) != 0) return FileKind.None;
+                if ((BitConverter.ToInt32(status, 4) & 0xF000) == 0xA000 || attempt == 2) return FileKind.Other;
+            }
         }
         var mode = BitConverter.ToInt32(status, 4);
         return (mode & 0xF000) switch

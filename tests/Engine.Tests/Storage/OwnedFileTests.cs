@@ -125,4 +125,26 @@ public sealed class OwnedFileTests : IDisposable
         Assert.False(File.Exists(path));
         Assert.False(File.Exists(path + ".bad.2"));
     }
+
+    [Fact]
+    public void A_file_made_while_it_is_checked_is_regular_or_missing_never_special()
+    {
+        var path = PathOf("events.jsonl");
+        var stop = false;
+        var maker = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                File.WriteAllBytes(path, []);
+                File.Delete(path);
+            }
+        });
+        maker.Start();
+        var special = 0;
+        for (var i = 0; i < 20000; i++)
+            if (!OwnedFile.IsRegularOrMissing(path)) special++;
+        Volatile.Write(ref stop, true);
+        maker.Join();
+        Assert.Equal(0, special);
+    }
 }
