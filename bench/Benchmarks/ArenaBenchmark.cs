@@ -7,6 +7,7 @@ using System.Diagnostics;
 using Gearstorm.Bench.Harness;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Enemies;
 using Gearstorm.Game.Enemies;
@@ -37,6 +38,8 @@ sealed class ArenaBenchmark : IBenchmark
             var start = Stopwatch.GetTimestamp();
             rt.Scenes.LoadImmediately("GamePlay");
             report.Figure("load_ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+            rt.RunFrames(1, Step);
+            AutoType.CloseAll(); // the figures are of play, not of the mission card holding it
             // First the city without the wave (traffic, pedestrians, turrets, the hero): the spawner waits.
             var spawner = EngineObject.FindObjectOfType<SpwanerAi>(includeInactive: true)!;
             spawner.enabled = false;

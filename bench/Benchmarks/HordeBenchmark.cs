@@ -8,6 +8,7 @@ using Gearstorm.Bench.Harness;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Navigation;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Enemies;
 using Gearstorm.Game.Content.Hero;
@@ -38,7 +39,9 @@ sealed class HordeBenchmark : IBenchmark
             GameManager.Instance.SessionAd = true;
             StoredSettings.SetInt(SettingsKeys.Mode, 0);
             rt.Scenes.LoadImmediately("GamePlay");
-            rt.RunFrames(30, Step);
+            rt.RunFrames(1, Step);
+            AutoType.CloseAll(); // the figures are of play, not of the mission card holding it
+            rt.RunFrames(29, Step);
 
             var hero = GameObject.FindWithTag(HeroFactory.HeroTag) ?? throw new InvalidOperationException("the free-mode scene has no hero");
             var centre = hero.transform.position;

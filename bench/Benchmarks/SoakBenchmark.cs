@@ -11,6 +11,7 @@ using Gearstorm.Engine.Hosting;
 using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.UI;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Session;
 using Gearstorm.Kits.TouchInput;
@@ -79,6 +80,8 @@ sealed class SoakBenchmark : IBenchmark
                     if (f < DieAt * FramesPerSecond) killedByEnemies++;
                     Release(rt.Input);
                 }
+                // Each life's mission card is waved through: the lives' schedule is of play.
+                if (f == 0) AutoType.CloseAll();
                 if (diedAt < 0) Act(rt, f);
                 else Retry(rt, f - diedAt);
                 rt.Frame(Step);

@@ -157,6 +157,8 @@ internal sealed class DesktopHost
     // machine's own floor for this geometry). Taken in turn, both halves of the ratio see the same load.
     int Bench(Runtime runtime, SceneRenderer scene, UiRenderer ui, DesktopInput input, DesktopAudio audio)
     {
+        // The flight measures play, not the mission card holding it.
+        Game.Frontend.AutoType.CloseAll();
         var path = new BenchCameraPath();
         var total = BenchWarmup + BenchFrames;
         var frameMs = new List<double>(BenchFrames);

@@ -201,6 +201,7 @@ public sealed partial class EventSystem : EngineSystem
         mouse.rawPosition = input.pointer;
         mouse.rawDown = input.MouseButton(0);
         for (var i = 0; i < pointers.Count; i++) Process(pointers[i]);
+        swallowMouse = false; // only this frame's press
         for (var i = pointers.Count - 1; i >= 1; i--)
             if (!pointers[i].isPressed && !pointers[i].rawDown) pointers.RemoveAt(i);
     }
@@ -239,7 +240,16 @@ public sealed partial class EventSystem : EngineSystem
         if (down && !p.isPressed)
         {
             if (isTouch) Hover(p, hit);
-            Press(p, hit);
+            if (!isTouch && swallowMouse)
+            {
+                // Taken as an answer before the interface saw it: held, but neither pressing nor clicking anything.
+                swallowMouse = false;
+                p.isPressed = true;
+                p.pressPosition = p.position;
+                p.eligibleForClick = false;
+                p.pointerPress = p.pointerDrag = null;
+            }
+            else Press(p, hit);
         }
         else if (down && p.isPressed)
         {
@@ -250,6 +260,23 @@ public sealed partial class EventSystem : EngineSystem
             Release(p, hit);
         }
         Hover(p, isTouch && !down ? null : hit);
+    }
+
+    bool swallowMouse;
+
+    /// <summary>
+    /// The left mouse button's press of this frame (or the one under way) presses and clicks nothing in the interface:
+    /// something else took it, such as a settings screen waiting for a control to bind.
+    /// </summary>
+    public void SwallowMousePress()
+    {
+        if (mouse.isPressed)
+        {
+            mouse.eligibleForClick = false;
+            mouse.pointerPress = null;
+            return;
+        }
+        swallowMouse = true;
     }
 
     void Press(PointerEventData p, GameObject? hit)

@@ -67,13 +67,18 @@ public static class GameplayCommands
         });
     }
 
-    /// <summary>Puts the hero at <paramref name="position"/> with no speed left; false (with a warning) when the scene has no hero.</summary>
+    /// <summary>Puts the hero at <paramref name="position"/> with no speed left; false (with a warning) when the scene has no hero or it is dead.</summary>
     public static bool Teleport(Vector3 position)
     {
         var hero = GameObject.FindWithTag(HeroFactory.HeroTag);
         if (!hero.IsAlive())
         {
             Log.Warning("teleport: there is no active hero in the scene; nothing moved.");
+            return false;
+        }
+        if (HeroDeath.IsDown(hero!))
+        {
+            Log.Warning("teleport: the hero is dead; nothing moved.");
             return false;
         }
         hero!.transform.position = position;

@@ -16,6 +16,9 @@ public static class PlaygroundScene
     /// <summary>The name the scene is registered and loaded under.</summary>
     public const string Name = "Playground";
 
+    /// <summary>The hero's heading at the start, degrees (0 north).</summary>
+    public const float StartYaw = 180f;
+
     /// <summary>Builds the scene's objects into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
     {
@@ -24,7 +27,9 @@ public static class PlaygroundScene
         var plan = CityPlan.Create();
         CityBuilder.Build(plan);
         AddCamera();
-        var hero = PlaygroundHero.AddTo(scene, plan.HeroStart + new Vector3(0f, 0.05f, 0f));
+        // Facing south, down the plaza's clear way out to the street: the car it changes into can drive straight off
+        // (facing north it would stand 3 m short of the fountain).
+        var hero = PlaygroundHero.AddTo(scene, plan.HeroStart + new Vector3(0f, 0.05f, 0f), StartYaw);
         Vehicles.HeroTransformation.AddTo(hero);
         Enemies.PlaygroundEnemies.AddTo(scene, plan.HeroStart);
         Enemies.PlaygroundRange.AddTo(scene, plan.HeroStart);

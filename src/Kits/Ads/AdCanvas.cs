@@ -117,6 +117,14 @@ internal sealed class AdCanvas
         return map.TryGetValue(placement, out var n) && n.activeSelf ? RectTransform.Of(n).GetScreenRect() : null;
     }
 
+    /// <summary>Window pixels the banner covers up from the bottom edge; 0 while it does not show.</summary>
+    public float BannerCover()
+    {
+        if (!banner.activeInHierarchy) return 0f;
+        var rect = RectTransform.Of(banner).GetScreenRect();
+        return Math.Clamp(Screen.height - rect.yMin, 0f, Screen.height);
+    }
+
     // ---- per frame ----
 
     public void Sync(AdSession state, float closeDelay, float videoLength)

@@ -69,6 +69,9 @@ public sealed class AdMediation : Behaviour
     /// <summary>Whether the banner strip is up.</summary>
     public bool isBannerShowing => state.banner is not null;
 
+    /// <summary>Window pixels the banner strip covers up from the bottom edge (0 while none shows), for framing the view above it.</summary>
+    public float bannerCover => view?.BannerCover() ?? 0f;
+
     /// <summary>The placement of the banner on show, or null.</summary>
     public int? bannerPlacement => state.banner;
 

@@ -131,18 +131,32 @@ public sealed class MinimapView : Behaviour
         return image;
     }
 
+    // The host draws a sprite from its name: a disc, a ring, a plain square, a star, a cross, a gear, and (for a name
+    // it has no shape for) a rounded rectangle, the car's pill.
+    static readonly Sprite Ring = new("Ring"), Square = new("Square"), Star = new("Star"), Cross = new("Close"),
+        Gear = new("Gear"), Pill = new("Car");
+
+    // Hostiles keep to reds and hot colours, each kind its own shape, so a glance tells what waits round the corner.
     static void Style(Image image, MinimapIcon kind)
     {
-        var (color, size) = kind switch
+        var (sprite, color, size) = kind switch
         {
-            MinimapIcon.Hero => (new Color(0.3f, 0.85f, 1f, 1f), 14f),
-            MinimapIcon.Enemy => (new Color(0.95f, 0.2f, 0.2f, 1f), 10f),
-            MinimapIcon.EnemyCar => (new Color(1f, 0.45f, 0.1f, 1f), 14f),
-            MinimapIcon.Goal => (new Color(1f, 0.85f, 0.2f, 1f), 16f),
-            _ => (new Color(0.4f, 1f, 0.4f, 1f), 10f),
+            MinimapIcon.Hero => (TouchControls.Circle, new Color(0.3f, 0.85f, 1f, 1f), new Vector2(14f, 14f)),
+            MinimapIcon.Enemy => (TouchControls.Circle, new Color(0.95f, 0.2f, 0.2f, 1f), new Vector2(10f, 10f)),
+            MinimapIcon.Brute => (TouchControls.Circle, new Color(0.95f, 0.2f, 0.2f, 1f), new Vector2(12f, 12f)),
+            MinimapIcon.Boss => (Star, new Color(1f, 0.72f, 0.1f, 1f), new Vector2(22f, 22f)),
+            MinimapIcon.Soldier => (Ring, new Color(1f, 0.25f, 0.25f, 1f), new Vector2(13f, 13f)),
+            MinimapIcon.Emplacement => (Square, new Color(0.75f, 0.08f, 0.08f, 1f), new Vector2(12f, 12f)),
+            MinimapIcon.Drone => (Cross, new Color(1f, 0.4f, 0.75f, 1f), new Vector2(15f, 15f)),
+            MinimapIcon.Turret => (Gear, new Color(0.75f, 0.35f, 1f, 1f), new Vector2(16f, 16f)),
+            MinimapIcon.EnemyCar => (Pill, new Color(1f, 0.45f, 0.1f, 1f), new Vector2(17f, 10f)),
+            MinimapIcon.Goal => (TouchControls.Circle, new Color(1f, 0.85f, 0.2f, 1f), new Vector2(16f, 16f)),
+            _ => (TouchControls.Circle, new Color(0.4f, 1f, 0.4f, 1f), new Vector2(10f, 10f)),
         };
+        if (image.sprite != sprite) image.sprite = sprite;
         image.color = color;
-        image.rectTransform.sizeDelta = new Vector2(size, size);
+        var rect = image.rectTransform;
+        if (rect.sizeDelta != size) rect.sizeDelta = size;
     }
 
     Image Icon(string name, Color color, float size)

@@ -49,6 +49,52 @@ public static class Rebinding
     public static RebindResult AxisPad(InputBindings bindings, string axis, bool positive, GamepadButton pad) =>
         Assign(PadSlots(bindings), SlotOf(bindings, axis, positive), pad, BindingNames.Pad);
 
+    /// <summary>The mouse buttons a binding can name: left, right and middle.</summary>
+    public const int MouseButtons = 3;
+
+    /// <summary>
+    /// Makes the mouse button <paramref name="mouse"/> (0 left, 1 right, 2 middle) the button <paramref name="button"/>'s
+    /// first mouse button, in place of its first keyboard-side control (its first key, else its first mouse button); its
+    /// pad bindings stay. A button that had the mouse button takes that control in exchange. Axes take no mouse buttons.
+    /// </summary>
+    /// <exception cref="ArgumentException">No button of that name is bound.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">Not a mouse button a binding can name.</exception>
+    public static RebindResult Mouse(InputBindings bindings, string button, int mouse)
+    {
+        SlotOf(bindings, button, null);
+        if (mouse < 0 || mouse >= MouseButtons) throw new ArgumentOutOfRangeException(nameof(mouse), mouse, "Mouse buttons are 0 (left), 1 (right) and 2 (middle).");
+        var target = bindings.FindButton(button)!;
+        KeyCode? oldKey = target.keys.Length > 0 ? target.keys[0] : null;
+        int? oldMouse = oldKey is null && target.mouse.Length > 0 ? target.mouse[0] : null;
+        if (oldMouse == mouse) return new RebindResult(null, null);
+
+        string? conflict = null;
+        foreach (var other in bindings.buttons)
+        {
+            if (other == target || Apart(other.name, target.name) || Array.IndexOf(other.mouse, mouse) < 0) continue;
+            // The exchange goes first: it stands in for the control the other action gave up.
+            if (oldKey is { } key) other.keys = Front(other.keys, key);
+            other.mouse = oldMouse is { } given ? Swap(other.mouse, mouse, given) : Without(other.mouse, mouse);
+            conflict = other.name;
+        }
+
+        if (oldKey is { } dropped) target.keys = Without(target.keys, dropped);
+        var rest = Without(target.mouse, mouse);
+        if (oldMouse is { } replaced) rest = Without(rest, replaced);
+        target.mouse = Front(rest, mouse);
+        string? swappedTo = conflict is null ? null : oldKey is { } k ? BindingNames.Key(k) : oldMouse is { } m ? BindingNames.Mouse(m) : null;
+        return new RebindResult(conflict, swappedTo);
+    }
+
+    static T[] Without<T>(T[] list, T item) where T : struct => Array.FindAll(list, x => !EqualityComparer<T>.Default.Equals(x, item));
+
+    static T[] Front<T>(T[] list, T item) where T : struct
+    {
+        var result = new List<T>(list.Length + 1) { item };
+        foreach (var x in list) if (!EqualityComparer<T>.Default.Equals(x, item)) result.Add(x);
+        return result.ToArray();
+    }
+
     // ---- slots: every list of keys (or pad buttons) an action owns, named as a conflict reports it ----
 
     sealed class Slot<T>(string action, string label, Func<T[]> get, Action<T[]> set)

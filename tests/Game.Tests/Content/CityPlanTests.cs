@@ -100,6 +100,21 @@ public sealed class CityPlanTests
     }
 
     [Fact]
+    public void SpawnPointsStandOnTheStreetsAndNoneCloserToTheStartThanAWaveCanBeSeenComing()
+    {
+        var start = plan.HeroStart with { Y = 0 };
+        var distances = plan.SpawnPoints.Select(s => Vector3.Distance(s.Position with { Y = 0 }, start)).ToArray();
+        Assert.All(distances, d => Assert.True(d >= 30f, $"a spawn point {d:0.0} m from the start"));
+        // Enough in sight of the start that a wave of ten always has some coming from there.
+        Assert.True(distances.Count(d => d <= 60f) >= 8, string.Join(", ", distances.Select(d => d.ToString("0"))));
+        foreach (var spawn in plan.SpawnPoints)
+        {
+            Assert.True(OnRoad(spawn.Position), $"{spawn.Position} is off the road");
+            Assert.DoesNotContain(plan.Buildings, b => MathF.Abs(spawn.Position.X - b.Center.X) < b.Size.X / 2 + 1f && MathF.Abs(spawn.Position.Z - b.Center.Z) < b.Size.Z / 2 + 1f);
+        }
+    }
+
+    [Fact]
     public void PedestrianRoutesRunOnTheSidewalks()
     {
         Assert.NotEmpty(plan.PedestrianRoutes);

@@ -163,6 +163,53 @@ public sealed class SettingsScreenTests : FrontendTest
     }
 
     [Fact]
+    public void A_mouse_button_pressed_while_waiting_binds_a_button_swaps_with_its_owner_and_clicks_nothing()
+    {
+        var screen = OpenFromMenu();
+        Click("SettingsTabKeyBindings");
+        void PressMouse(string over, int button)
+        {
+            // Pressed where the player clicked to choose the row, as a player does.
+            Runtime.Input.SetPointer(RectTransform.Of(GameObject.Find(over)!).GetScreenRect().center);
+            Runtime.Input.SetMouseButton(button, true);
+            Runtime.RunFrames(2);
+            Runtime.Input.SetMouseButton(button, false);
+            Runtime.RunFrames(2);
+        }
+
+        // The left button is the fire's: the punch takes it, the fire takes F in exchange.
+        Click("KeyPunch");
+        Assert.Equal("Press the key or mouse button for Punch (Escape to cancel).", Shown("SettingsStatus"));
+        PressMouse("KeyPunch", 0);
+        Assert.Null(screen.waitingRow); // the release over the row did not start waiting again
+        Assert.Equal(("LMB", "F"), (Shown("KeyPunch"), Shown("KeyFire")));
+        Assert.Equal("Punch is on Left mouse; Fire took F in exchange.", Shown("SettingsStatus"));
+        var saved = Saved();
+        Assert.Equal([0], saved.FindButton("Fire2")!.mouse);
+        Assert.Empty(saved.FindButton("Fire2")!.keys);
+        Assert.Equal([KeyCode.F], saved.FindButton("Fire")!.keys);
+        Assert.Empty(saved.FindButton("Fire")!.mouse);
+
+        // The middle button is no one's: the jump leaves Space for it.
+        Click("KeyJump");
+        PressMouse("KeyJump", 2);
+        Assert.Equal("MMB", Shown("KeyJump"));
+        Assert.Equal([2], Saved().FindButton("Jump")!.mouse);
+        Assert.Empty(Saved().FindButton("Jump")!.keys);
+
+        // A direction of movement takes keys only: the press is refused and the row still waits.
+        Click("KeyMoveforward");
+        PressMouse("KeyMoveforward", 1);
+        Assert.NotNull(screen.waitingRow);
+        Assert.Equal("Move forward takes a key, not a mouse button; press a key.", Shown("SettingsStatus"));
+        Tap(KeyCode.Escape);
+        Assert.Equal("W", Shown("KeyMoveforward"));
+
+        Click("SettingsResetButton");
+        Assert.Equal(("F", "LMB", "RMB"), (Shown("KeyPunch"), Shown("KeyFire"), Shown("KeyAim")));
+    }
+
+    [Fact]
     public void A_hand_edited_bindings_file_shows_on_the_screen_and_the_screen_keeps_its_other_entries()
     {
         File.WriteAllText(BindingsFile.FilePath, """

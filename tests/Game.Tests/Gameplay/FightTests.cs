@@ -4,6 +4,7 @@ using Gearstorm.Game.Content.City;
 using Gearstorm.Game.Content.Enemies;
 using Gearstorm.Game.Content.Gameplay;
 using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Hero;
 using Gearstorm.Game.Session;
 using Gearstorm.Game.Traffic;
@@ -25,7 +26,7 @@ public sealed class FightTests : GameplaySceneTest
     {
         Load(GamePlayScene.Name, mode: 0, level: 1);
         SaveData.Instance ??= Vela_SaveLoad.SaveObjectCreator();
-        Runtime.RunFrames(2);
+        CloseCard();
         var points = GameObject.Find(CityBuilder.SpawnPointsName)!.transform;
         Assert.True(points.childCount >= 14);
         var first = Foes();
@@ -56,6 +57,46 @@ public sealed class FightTests : GameplaySceneTest
         Assert.Empty(second.Intersect(first));
     }
 
+    [Fact]
+    public void Free_mode_holds_while_the_mission_card_is_up_and_the_wave_comes_after_OK()
+    {
+        Load(GamePlayScene.Name, mode: 0, level: 1);
+        var health = Hero.GetComponent<HealthManager>()!;
+        var full = health.Health;
+        var foes = Foes();
+        Assert.Equal(10, foes.Count);
+        var before = foes.Select(f => f.transform.position).ToArray();
+        // Long past the OK's delay: the card stays until it is pressed, and so does the hold.
+        RunSeconds(AutoType.OkButtonDelay + 4f);
+        Assert.True(Showing("OkButton"));
+        Assert.Equal(0f, Engine.Time.Time.timeScale);
+        Assert.Equal(full, health.Health);
+        Assert.Equal(before, foes.Select(f => f.transform.position));
+        // The pause menu opened and closed over the card hands the hold back to it.
+        void Escape()
+        {
+            Runtime.Input.SetKey(Engine.Input.KeyCode.Escape, true);
+            Runtime.RunFrames(1);
+            Runtime.Input.SetKey(Engine.Input.KeyCode.Escape, false);
+            Runtime.RunFrames(1);
+        }
+        Escape();
+        Assert.True(Showing("PauseMenu"));
+        RunSeconds(Kits.Ads.AdMediation.InterstitialCloseDelay + 0.1f);
+        Kits.Ads.AdMediation.Instance!.CloseInterstitial(); // the advert the pause asks for
+        Escape();
+        Assert.False(Showing("PauseMenu"));
+        Runtime.RunFrames(30);
+        Assert.Equal(0f, Engine.Time.Time.timeScale);
+        Assert.Equal(before, foes.Select(f => f.transform.position));
+
+        CloseCard();
+        Assert.Equal(1f, Engine.Time.Time.timeScale);
+        RunSeconds(3f);
+        var moved = foes.Where((f, i) => f.IsAlive() && Vector3.Distance(f.transform.position, before[i]) > 1f).Count();
+        Assert.True(moved >= 5, $"only {moved} of the wave's 10 set off after OK");
+    }
+
     [Theory]
     [InlineData("GamePlay", 1, 2)]
     [InlineData("Gameplay1", 2, 3)]
@@ -63,6 +104,7 @@ public sealed class FightTests : GameplaySceneTest
     {
         Load(scene, mode, level);
         SaveData.Instance ??= Vela_SaveLoad.SaveObjectCreator();
+        CloseCard();
         var spec = (scene == "GamePlay" ? GamePlayLevels.All : Gameplay1Levels.All)[level - 1];
         var manager = Manager.Instance!;
         Assert.Equal(spec.Kills, manager.KillTarget());
@@ -112,6 +154,7 @@ public sealed class FightTests : GameplaySceneTest
     public void The_drive_level_puts_its_enemy_cars_on_patrol_circuits_and_they_drive()
     {
         Load(GamePlayScene.Name, mode: 1, level: 18);
+        CloseCard();
         var spec = GamePlayLevels.All[17];
         var cars = EngineObject.FindObjectsOfType<EnemyCarHealth>();
         Assert.Equal(spec.Enemies.Count(e => e.Kind == EnemyEntry.EnemyCar), cars.Length);

@@ -30,7 +30,7 @@ public sealed class GameplayCommandsTests : GameplaySceneTest
     public void Damage_hero_goes_through_its_health_and_fails_the_level_once()
     {
         Load(GamePlayScene.Name, mode: 1, level: 2);
-        Runtime.RunFrames(2);
+        CloseCard();
         var health = Hero.GetComponent<HealthManager>()!;
         Assert.True(DebugCommands.Execute(["damage-hero", "50"]));
         Assert.Equal(HealthManager.LevelModeHealth - 50f, health.Health);
@@ -41,6 +41,28 @@ public sealed class GameplayCommandsTests : GameplaySceneTest
         Assert.Equal(1, LogLines.Count(LogLevel.Warning, "Game loose being called multiple times !"));
         RunSeconds(GameplaySceneBuilder.OutcomeDelay + 0.1f);
         Assert.True(Showing("LevelFailed"));
+    }
+
+    [Theory]
+    [InlineData("teleport 40 0.05 -12.5", "teleport: the hero is dead; nothing moved.")]
+    [InlineData("web", "web: the hero is dead; nothing shot.")]
+    [InlineData("face 90", "face: the hero is dead; nothing turned.")]
+    public void Commands_on_the_hero_refuse_a_dead_one_with_a_line(string command, string line)
+    {
+        Load(GamePlayScene.Name, mode: 1, level: 2);
+        CloseCard();
+        Assert.True(DebugCommands.Execute(["damage-hero", "1000"]));
+        // In the frame of the death, before the fall has begun, and once the body lies on the ground.
+        for (var (wait, times) = (0, 1); wait <= 120; wait += 120, times++)
+        {
+            Runtime.RunFrames(wait);
+            var (at, turn) = (Hero.transform.position, Hero.transform.rotation);
+            Assert.True(DebugCommands.Execute(command.Split(' ')));
+            Assert.Equal((at, turn), (Hero.transform.position, Hero.transform.rotation));
+            Assert.Equal(times, LogLines.Count(LogLevel.Warning, line));
+            Runtime.RunFrames(30);
+            Assert.False(Hero.GetComponent<WebSwingController>()!.swinging);
+        }
     }
 
     [Fact]

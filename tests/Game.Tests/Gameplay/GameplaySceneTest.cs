@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Gameplay;
 using Gearstorm.Game.Session;
@@ -28,6 +30,19 @@ public abstract class GameplaySceneTest : GameTest
         Runtime.Scenes.LoadImmediately(scene);
         Runtime.RunFrames(1);
         Controller = EngineObject.FindObjectOfType<Vela_GameController>(includeInactive: true)!;
+    }
+
+    /// <summary>
+    /// Plays on to the mission card (after the level-1 fly-over) and presses its OK once it shows, as a player
+    /// does: the card holds the game until then.
+    /// </summary>
+    protected void CloseCard()
+    {
+        var limit = (int)((GameplaySceneBuilder.CutsceneSeconds + AutoType.OkButtonDelay + 1f) * 60f);
+        for (var i = 0; i < limit && !Showing("OkButton"); i++) Runtime.RunFrames(1);
+        Assert.True(EventSystem.current.Click("OkButton"), "the mission card's OK did not show");
+        Runtime.RunFrames(1);
+        Assert.False(Showing("InstructionPanel"));
     }
 
     protected GameObject Hero => GameObject.FindWithTag("Player")!;

@@ -46,6 +46,7 @@ public sealed class GameplaySceneTests : GameplaySceneTest
         Assert.Equal(spec.Spawn, Hero.transform.position);
         // The crate waits at its spot from the level start.
         Assert.Equal(spec.Items[0].Position, GameObject.Find("Ammo Crate")!.transform.position);
+        CloseCard();
 
         var instruction = Controller.Game_Elements!.InstructionText!;
         var goals = Controller.Levels[2].Objectives.Select(o => o.FinishPoint!).ToArray();
@@ -70,6 +71,7 @@ public sealed class GameplaySceneTests : GameplaySceneTest
     public void A_goal_reports_once_and_only_for_the_hero()
     {
         Load(GamePlayScene.Name, mode: 1, level: 4);
+        CloseCard();
         var first = GamePlayLevels.All[3].Goals[0].Position;
 
         // A loose crate rolling through the ring is not the hero.
@@ -94,6 +96,12 @@ public sealed class GameplaySceneTests : GameplaySceneTest
         var limit = Gameplay1Levels.All[1].TimeLimit;
         var timer = Controller.Game_Elements!.Timer_txt!;
         Assert.True(Showing("Timer"));
+        // The clock stands while the mission card is up (its first tick shows the limit less a second).
+        Runtime.RunFrames(2);
+        var shown = timer.text;
+        Assert.Equal($"{(limit - 1) / 60:00}:{(limit - 1) % 60:00}", shown);
+        CloseCard();
+        Assert.Equal(shown, timer.text);
 
         RunSeconds(limit - 16.5f);
         Assert.Equal(Engine.Maths.Color.white, timer.color);
@@ -143,6 +151,7 @@ public sealed class GameplaySceneTests : GameplaySceneTest
         Runtime.RunFrames(2);
         Load(GamePlayScene.Name, mode: 1, level: 2);
         Assert.NotSame(before, Controller);
+        CloseCard();
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -175,7 +184,7 @@ public sealed class GameplaySceneTests : GameplaySceneTest
     public void Next_level_on_the_completion_panel_goes_on_to_the_following_level()
     {
         Load(GamePlayScene.Name, mode: 1, level: 1);
-        RunSeconds(GameplaySceneBuilder.CutsceneSeconds + 0.1f);
+        CloseCard();
         foreach (var goal in GamePlayLevels.All[0].Goals) StepInto(goal.Position);
         RunSeconds(GameplaySceneBuilder.OutcomeDelay + 0.1f);
         Assert.True(EventSystem.current.Click("NextLevelButton"));
@@ -240,6 +249,7 @@ public sealed class GameplaySceneTests : GameplaySceneTest
     {
         Load(Gameplay1Scene.Name, mode: 2, level: 2);
         Assert.True(Controller.ReasonBased); // the scene's own setting
+        CloseCard();
         var backend = (Engine.Audio.HeadlessAudioBackend)Engine.Audio.AudioSystem.For(Runtime).backend;
 
         StepInto(Gameplay1Levels.All[1].Goals[0].Position);

@@ -64,6 +64,7 @@ public sealed class HudLayoutTests : GameplaySceneTest
         Screen.width = width;
         Screen.height = height;
         Load("GamePlay", mode: 1, level: 2);
+        CloseCard();
         Assert.True(Engine.Hosting.DebugCommands.Execute(["transform"]));
         RunSeconds(2.5f);
         var guide = GameObject.Find("GuideText");
@@ -78,6 +79,28 @@ public sealed class HudLayoutTests : GameplaySceneTest
             Assert.False(Overlap(panel, rect), $"the guide {panel} covers the {other} {rect} at {width}x{height}");
         }
         Assert.True(panel.xMin >= 0f && panel.xMax <= width, $"the guide {panel} runs off a {width}x{height} window");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 60)]
+    [InlineData(1024, 768, 60)]
+    [InlineData(2560, 1080, 60)]
+    [InlineData(1280, 720, 100)]
+    public void The_hero_camera_keeps_the_feet_above_the_advert_banner(int width, int height, int fieldOfView)
+    {
+        Screen.width = width;
+        Screen.height = height;
+        Engine.Storage.StoredSettings.SetInt(Gearstorm.Game.Session.PlayerPreferences.FieldOfViewKey, fieldOfView);
+        Load("GamePlay", mode: 1, level: 2);
+        CloseCard();
+        RunSeconds(3f);
+        var cover = Kits.Ads.AdMediation.Instance!.bannerCover;
+        Assert.True(cover > 20f, $"no banner at {width}x{height}");
+        var lens = Engine.Rendering.Camera.main!;
+        var feet = lens.WorldToScreenPoint(Hero.transform.position);
+        var head = lens.WorldToScreenPoint(Hero.transform.position + System.Numerics.Vector3.UnitY * Gearstorm.Game.Content.Hero.HeroFactory.CapsuleHeight);
+        Assert.True(feet.Y < height - cover, $"the feet at {feet.Y:0} px are under the banner ({height - cover:0} px down) at {width}x{height}");
+        Assert.True(head.Y > 0f, $"the head at {head.Y:0} px is off the top at {width}x{height}");
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class RooftopLevelTests : GameplaySceneTest
     public void The_rooftop_goal_is_reached_from_the_street_below(int level, Vector3 below, bool web)
     {
         Load(GamePlayScene.Name, mode: 1, level: level);
+        CloseCard();
         var spec = GamePlayLevels.All[level - 1];
         var roof = spec.Goals[^1].Position;
         Assert.True(roof.Y > 15f, $"the last goal of level {level} is at {roof}");

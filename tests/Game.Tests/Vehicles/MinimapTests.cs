@@ -3,6 +3,8 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Content;
+using Gearstorm.Game.Content.Enemies;
+using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.Hero;
 using Gearstorm.Kits.Minimap;
 
@@ -47,10 +49,43 @@ public sealed class MinimapTests : GameTest
         Assert.Same(m.PlayerRobot.transform, map.target);
     }
 
-    static Image? IconAt(MinimapView map, Vector2 at)
+    [Fact]
+    public void Each_kind_of_foe_has_an_icon_of_its_own_on_the_map()
+    {
+        GameSetup.Install(Runtime);
+        Runtime.Scenes.LoadImmediately(PlaygroundScene.Name);
+        Runtime.RunFrames(5);
+        var map = EngineObject.FindObjectOfType<MinimapView>()!;
+        var centre = map.target!.position;
+        var placed = new List<(string kind, GameObject foe)>();
+        var kinds = new[] { "brute", "boss", "gunner", "soldier", "laser", "emplacement", "drone", "kamikaze", "turret" };
+        for (var i = 0; i < kinds.Length; i++)
+            placed.Add((kinds[i], EnemyCommands.Spawn(EnemyCommands.Template(kinds[i])!, centre + new Vector3(-24f + 6f * i, 0f, 30f))));
+        placed.Add(("enemy car", TrafficCars.Spawn(enemy: true, centre + new Vector3(0f, 0f, -30f)).gameObject));
+        Runtime.RunFrames(1);
+
+        var scale = RectTransform.Of(map.transform.Find("Icons")!.gameObject).rect.width / map.viewSize;
+        var looks = new Dictionary<string, (string? sprite, Engine.Maths.Color color, Vector2 size)>();
+        foreach (var (kind, foe) in placed)
+        {
+            var at = foe.transform.position - centre;
+            var icon = IconAt(map, new Vector2(at.X, -at.Z) * scale, tolerance: 1f);
+            Assert.True(icon is not null, $"no icon for the {kind}");
+            looks[kind] = (icon!.sprite?.name, icon.color, icon.rectTransform.sizeDelta);
+        }
+        // Variants share their family's look; the families are told apart at a glance.
+        Assert.Equal(looks["brute"], looks["gunner"]);
+        Assert.Equal(looks["soldier"], looks["laser"]);
+        Assert.Equal(looks["drone"], looks["kamikaze"]);
+        var families = new[] { "brute", "boss", "soldier", "emplacement", "drone", "turret", "enemy car" };
+        Assert.Equal(families.Length, families.Select(k => looks[k]).Distinct().Count());
+        Assert.Equal(families.Length, families.Select(k => (looks[k].sprite, looks[k].size)).Distinct().Count()); // by shape alone too
+    }
+
+    static Image? IconAt(MinimapView map, Vector2 at, float tolerance = 0.5f)
     {
         foreach (var image in map.GetComponentsInChildren<Image>())
-            if (image.name == "Icon" && image.gameObject.activeSelf && Vector2.Distance(image.rectTransform.anchoredPosition, at) < 0.5f)
+            if (image.name == "Icon" && image.gameObject.activeSelf && Vector2.Distance(image.rectTransform.anchoredPosition, at) < tolerance)
                 return image;
         return null;
     }

@@ -40,6 +40,78 @@ public sealed class TransformationTests : GameTest
     }
 
     [Fact]
+    public void The_car_changed_into_at_the_Playground_start_drives_straight_off_it()
+    {
+        var m = Load();
+        Assert.True(ButtonShortcut.Visible()!.Click());
+        Assert.False(float.IsNaN(Until(m, "car")));
+        var car = m.PlayerCar!.GetComponent<CarController>()!;
+        var from = car.GroundPoint;
+        Kits.TouchInput.VirtualInput.SetAxis(Kits.TouchInput.VirtualInput.MoveY, 1f);
+        Runtime.RunFrames(180);
+        Kits.TouchInput.VirtualInput.SetAxis(Kits.TouchInput.VirtualInput.MoveY, 0f);
+        // Three seconds of full throttle with nothing in the way: well up to speed and off the plaza.
+        Assert.True(car.SpeedKmh > 50f, $"the car is at {car.SpeedKmh:0} km/h after 3 s");
+        Assert.True(Vector3.Distance(from, car.GroundPoint) > 20f, $"the car drove {Vector3.Distance(from, car.GroundPoint):0.0} m");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_car_camera_shakes_with_blasts_hits_and_hard_landings_unless_shake_is_off(bool shakeOn)
+    {
+        PlayerPreferences.CameraShake = shakeOn;
+        var m = Load();
+        m.OnTransformToCar();
+        Assert.False(float.IsNaN(Until(m, "car")));
+        Runtime.RunFrames(90);
+        var lens = m.CarCamera!.GetComponent<Camera>()!;
+        var feel = m.CarCamera.GetComponent<CameraFeel>()!;
+        Assert.Equal(0f, feel.shake);
+
+        // As the game reports them: to the hero camera's feel, which is out of use while driving.
+        CameraFeel.Instance!.Blast(lens.transform.position + new Vector3(8f, 0f, 0f));
+        Runtime.RunFrames(3);
+        Assert.Equal(shakeOn, lens.poseOffset.Length() > 0.001f);
+        Runtime.RunFrames(90);
+        Assert.Equal(0f, feel.shake);
+        HealthManager.Instance!.TakeDamage(30f);
+        Runtime.RunFrames(1);
+        Assert.Equal(shakeOn, feel.shake > 0f);
+        Runtime.RunFrames(90);
+
+        // Dropped from 8 m: the wheels meet the ground at about 12 m/s.
+        var car = m.PlayerCar!.GetComponent<CarController>()!;
+        car.Body!.position += new Vector3(0f, 8f, 0f);
+        car.Body.velocity = Vector3.Zero;
+        var peak = 0f;
+        for (var f = 0; f < 120; f++)
+        {
+            Runtime.RunFrames(1);
+            peak = MathF.Max(peak, feel.shake);
+        }
+        Assert.Equal(shakeOn, peak > 0.1f);
+        Runtime.RunFrames(120);
+
+        // Driven into the buildings south of the plaza: the crash shakes it, the drive there does not.
+        Assert.Equal(0f, feel.shake);
+        car.SetSpeed(70f);
+        var (before, crashed, after) = (0f, false, 0f);
+        float Flat() => new Vector2(car.Body.velocity.X, car.Body.velocity.Z).Length();
+        for (var f = 0; f < 240; f++)
+        {
+            var speed = Flat();
+            Runtime.RunFrames(1);
+            crashed |= Flat() < speed - 4f;
+            if (crashed) after = MathF.Max(after, feel.shake);
+            else before = MathF.Max(before, feel.shake);
+        }
+        Assert.True(crashed, "the car never hit anything");
+        Assert.Equal(0f, before);
+        Assert.Equal(shakeOn, after > 0.1f);
+    }
+
+    [Fact]
     public void Robot_to_car_takes_both_waits_and_back_takes_the_bool_wait_and_1_8_s_each_in_place()
     {
         var m = Load();
@@ -95,7 +167,18 @@ public sealed class TransformationTests : GameTest
         m.OnTransformToCar();
         Until(m, "car");
         Assert.True(m.GuideText!.activeSelf);
-        Runtime.RunFrames(3 * 60 + 2);
+        // It names the controls as bound, for the device in use, and follows a rebind.
+        var guide = m.GuideText.GetComponentInChildren<Engine.UI.Text>()!;
+        Assert.Equal("DRIVING: W / S to drive and brake, A / D to steer, Space for the handbrake, T to become the robot again", guide.text);
+        Assert.True(Engine.Hosting.DebugCommands.Execute(["bind", "Transform", "G"]));
+        Runtime.RunFrames(1);
+        Assert.Contains(", G to become the robot again", guide.text);
+        Runtime.Input.SetGamepadButton(Engine.Input.GamepadButton.DPadUp, true);
+        Runtime.RunFrames(1);
+        Runtime.Input.SetGamepadButton(Engine.Input.GamepadButton.DPadUp, false);
+        Runtime.RunFrames(1);
+        Assert.Equal("DRIVING: RT / LT to drive and brake, Left stick to steer, RB for the handbrake, Y to become the robot again", guide.text);
+        Runtime.RunFrames(3 * 60 - 2);
         Assert.False(m.GuideText.activeSelf);
         Assert.Equal(1, SettingsKeys.Get(SettingsKeys.FirstTime));
 

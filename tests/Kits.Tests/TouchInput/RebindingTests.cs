@@ -38,6 +38,32 @@ public sealed class RebindingTests : IDisposable
                 if (x != y && !Rebinding.Apart(x.name, y.name)) Assert.Empty(x.keys.Intersect(y.keys));
     }
 
+    [Theory]
+    [InlineData("Fire2", 0, "Fire", "F")]      // punch to the left button: the fire takes F
+    [InlineData("Zoom", 0, "Fire", "Right mouse")] // aim to the left button: the fire takes the right one
+    [InlineData("Jump", 2, null, null)]        // the middle button is free: Space is let go
+    [InlineData("Handbrake", 0, null, null)]   // the car's handbrake may share the fire's button
+    public void AMouseButtonTakesThePlaceOfTheButtonsFirstControlAndSwapsWithItsOwner(string button, int mouse, string? other, string? swapped)
+    {
+        var b = InputBindings.Defaults();
+        var pad = b.FindButton(button)!.gamepad;
+        var result = Rebinding.Mouse(b, button, mouse);
+        Assert.Equal((other, swapped), (result.conflict, result.swappedTo));
+        Assert.Equal(mouse, b.FindButton(button)!.mouse[0]);
+        Assert.Empty(b.FindButton(button)!.keys.Intersect([KeyCode.F, KeyCode.Space]));
+        Assert.Equal(pad, b.FindButton(button)!.gamepad);
+        // Every button live at the same time keeps a keyboard or mouse control, and none shares a mouse button.
+        foreach (var x in b.buttons)
+        {
+            Assert.True(x.keys.Length + x.mouse.Length > 0, $"{x.name} has no key or mouse button left");
+            foreach (var y in b.buttons)
+                if (x != y && !Rebinding.Apart(x.name, y.name)) Assert.Empty(x.mouse.Intersect(y.mouse));
+        }
+        if (button == "Handbrake") Assert.Equal([0], b.FindButton("Fire")!.mouse);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Rebinding.Mouse(b, button, 3));
+        Assert.Throws<ArgumentException>(() => Rebinding.Mouse(b, "Nothing", 0));
+    }
+
     [Fact]
     public void PadButtonsSwapTheSameWay()
     {

@@ -364,7 +364,7 @@ public sealed class CityPlan
 
     void LayOutSpawnPoints()
     {
-        // Intersections of the inner streets, then the plaza's four corners: each patrols the block beside it.
+        // Intersections of the inner streets, then four on the streets round the plaza: each patrols the block beside it.
         for (var k = 1; k < BlocksPerSide; k++)
             for (var m = 1; m < BlocksPerSide; m++)
             {
@@ -376,11 +376,18 @@ public sealed class CityPlan
                 SpawnPoints.Add(new CitySpawnPoint(position, (k * 90 + m * 45) % 360, circuit));
             }
         const int middle = BlocksPerSide / 2;
-        foreach (var (sx, sz) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+        // Out on the street, 30 to 45 m from the start: far enough to be seen coming, near enough to matter. None
+        // on the street just south of the start, which would put a wave 22 m behind the hero's back.
+        var plaza = BlockCenter(middle, middle);
+        var edge = BlockSize / 2 + StreetWidth / 2;
+        foreach (var (offset, yaw) in new[]
+                 {
+                     (new Vector3(-edge, 0, 4f), 90f), (new Vector3(edge, 0, 4f), 270f),
+                     (new Vector3(-15f, 0, edge), 180f), (new Vector3(15f, 0, edge), 180f),
+                 })
         {
-            var position = BlockCenter(middle, middle) + new Vector3(sx * 16, CurbHeight, sz * 16);
-            var circuit = LoopAround($"patrol {SpawnPoints.Count}", middle, middle, middle, middle, -SidewalkWidth - 6, 8f);
-            SpawnPoints.Add(new CitySpawnPoint(position, 45 + 90 * SpawnPoints.Count, circuit));
+            var circuit = LoopAround($"patrol {SpawnPoints.Count}", middle, middle, middle, middle, StreetWidth / 2, 10f);
+            SpawnPoints.Add(new CitySpawnPoint(plaza + offset, yaw, circuit));
         }
         // Then the other inner crossings, so a wave of ten has twenty points to spread over.
         for (var k = 1; k < BlocksPerSide; k++)

@@ -105,7 +105,7 @@ public static class BruteFactory
 
         // ---- the machine ----
         var enemy = gunner ? go.AddComponent<ShootingBehaviour>() : go.AddComponent<BaseBehaviour>();
-        go.AddComponent<Kits.Minimap.MinimapItem>().icon = Kits.Minimap.MinimapIcon.Enemy;
+        go.AddComponent<Kits.Minimap.MinimapItem>().icon = kind == BruteKind.Boss ? Kits.Minimap.MinimapIcon.Boss : Kits.Minimap.MinimapIcon.Brute;
         enemy.UpdateDelay = 0.2f;
         enemy.EnemyLayerMask = 1 << HeroLayer;
         enemy.Speed = walkSpeed;

@@ -310,7 +310,13 @@ public static class ShooterFactory
         ai._health.DeadBlast ??= DeathBlast;
         var anchor = ShooterModel.Find(go, ShooterModel.HealthBarAnchorName)!;
         ai._health.FG = UiBuilder.WorldHealthBar(anchor, 0f, ShooterModel.GlowColour(kind), barWidth).fill;
-        go.AddComponent<MinimapItem>().icon = MinimapIcon.Enemy;
+        go.AddComponent<MinimapItem>().icon = kind switch
+        {
+            ShooterKind.Soldier or ShooterKind.Laser => MinimapIcon.Soldier,
+            ShooterKind.Emplacement => MinimapIcon.Emplacement,
+            ShooterKind.Drone or ShooterKind.Kamikaze => MinimapIcon.Drone,
+            _ => MinimapIcon.Brute,
+        };
         // The hero's car rams it.
         go.AddComponent<DestroyCars>();
     }

@@ -17,12 +17,13 @@ public static class WebCommands
         {
             if (args.Length != 1 || !float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var yaw) || !float.IsFinite(yaw))
                 throw new FormatException("expected one number of degrees");
-            if (Hero() is { } hero) hero.transform.rotation = M.Euler(0f, yaw, 0f);
+            if (Living("face", "nothing turned") is { } hero) hero.transform.rotation = M.Euler(0f, yaw, 0f);
         });
         DebugCommands.Register("web", "web (shoots the hero's web, or lets it go while swinging)", args =>
         {
             if (args.Length != 0) throw new FormatException("takes no arguments");
-            if (Hero()?.GetComponent<WebShooter>() is not { } shooter || shooter.GetComponent<WebSwingController>() is not { } web)
+            if (Living("web", "nothing shot") is not { } hero) return;
+            if (hero.GetComponent<WebShooter>() is not { } shooter || shooter.GetComponent<WebSwingController>() is not { } web)
             {
                 Log.Warning("web: the hero has no web; nothing shot.");
                 return;
@@ -30,6 +31,15 @@ public static class WebCommands
             if (web.swinging) web.BreakWeb();
             else shooter.Shoot();
         });
+    }
+
+    // The hero, when there is one and it is alive; otherwise a warning naming the command and what it did not do.
+    static GameObject? Living(string command, string outcome)
+    {
+        if (Hero() is not { } hero) return null;
+        if (!HeroDeath.IsDown(hero)) return hero;
+        Log.Warning($"{command}: the hero is dead; {outcome}.");
+        return null;
     }
 
     static GameObject? Hero()

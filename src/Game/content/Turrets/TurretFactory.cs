@@ -101,6 +101,7 @@ public static class TurretFactory
         turret.DownConstraint = -60f;
         turret.Weap = [new CSC_TurretTurn.weap { Weapon = gun, FireRate = 1f }];
         turret.View = view;
+        root.AddComponent<Kits.Minimap.MinimapItem>().icon = Kits.Minimap.MinimapIcon.Turret;
         return root;
     }
 

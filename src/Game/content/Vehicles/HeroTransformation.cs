@@ -28,8 +28,6 @@ public static class HeroTransformation
     public const int GroundMask = HeroFactory.GroundMask;
     public const int CameraObstacles = (1 << CityBuilder.WallLayer) | (1 << CityBuilder.WalkableWallLayer);
 
-    public const string GuideMessage = "DRIVING: W / S or the stick to drive and brake, A / D to steer, SPACE for the handbrake, T to become the robot again";
-
     /// <summary>What was made.</summary>
     public sealed record Parts(Manager manager, CarController car, GameObject carCamera, DrivingControls controls, GameObject model, GameObject animationCamera);
 
@@ -68,6 +66,10 @@ public static class HeroTransformation
         var follow = carCamera.AddComponent<CarCamera>();
         follow.target = car;
         follow.obstacleMask = CameraObstacles;
+        // The hero camera's shake (hits, blasts) shows here while driving, with the car's own hard landings.
+        var feel = carCamera.AddComponent<CameraFeel>();
+        feel.car = car;
+        if (hero.camera?.GetComponent<CameraFeel>() is { } heroFeel) heroFeel.linked = feel;
         carCamera.SetActive(false);
 
         var controls = DrivingControls.Build("CarCanvas");
@@ -140,7 +142,9 @@ public static class HeroTransformation
         canvas.followsUiScale = true;
         // Top centre under the level's instruction line and countdown: at the bottom a narrower window put the pedals under it.
         var back = UiBuilder.Panel(canvas.transform, "Panel", Placement.At(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(560f, 110f)), new Color(0f, 0f, 0f, 0.6f));
-        UiBuilder.Label(back.transform, "Text", null, GuideMessage, 23);
+        var text = UiBuilder.Label(back.transform, "Text", null, "", 23);
+        // Names the controls as bound, for the keys, the pad or the on-screen pedals.
+        canvas.gameObject.AddComponent<DrivingGuide>().Lines = text;
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }

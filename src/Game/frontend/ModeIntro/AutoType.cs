@@ -5,12 +5,14 @@ using Gearstorm.Engine.Diagnostics;
 using Gearstorm.Engine.Scheduling;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Session;
+using Time = Gearstorm.Engine.Time.Time;
 
 namespace Gearstorm.Game.Frontend;
 
 /// <summary>
 /// The mode intro's typed message: the level's instruction (or the free-mode message) appears letter by letter
 /// on the instruction panel, in real time, and the OK button shows after 5 seconds whether or not typing is done.
+/// The game holds (time scale 0) while the panel shows, so nothing reaches the hero before the player has read it.
 /// </summary>
 public class AutoType : Behaviour
 {
@@ -27,6 +29,15 @@ public class AutoType : Behaviour
     public Text? insTructionText;
     public GameObject? okBtn;
     public GameObject? InstructionPanel;
+
+    /// <summary>Whether the panel is up and holding the game.</summary>
+    public bool Holding => InstructionPanel.IsAlive() && InstructionPanel!.activeInHierarchy;
+
+    // Held from the moment the content shows, before the first frame's step.
+    protected override void Awake()
+    {
+        if (Holding) Time.timeScale = 0f;
+    }
 
     protected override void Start()
     {
@@ -50,10 +61,34 @@ public class AutoType : Behaviour
         StartCoroutine(StartButton());
     }
 
-    /// <summary>Hides the instruction panel; bound to the OK button.</summary>
+    // Late, so a pause menu closed over the card (which sets the time scale back to 1) does not let a frame through.
+    protected override void LateUpdate()
+    {
+        if (Holding) Time.timeScale = 0f;
+    }
+
+    /// <summary>Hides the instruction panel and lets the game go; bound to the OK button.</summary>
     public void OnOKButton()
     {
+        var held = Holding;
         if (InstructionPanel.IsAlive()) InstructionPanel!.SetActive(false);
+        if (held) Time.timeScale = 1f;
+    }
+
+    /// <summary>
+    /// Presses OK on every mission card of the running scene at once, for runs that measure play rather than
+    /// read it (benchmarks); returns how many were up.
+    /// </summary>
+    public static int CloseAll()
+    {
+        var closed = 0;
+        foreach (var card in FindObjectsOfType<AutoType>())
+        {
+            if (!card.Holding) continue;
+            card.OnOKButton();
+            closed++;
+        }
+        return closed;
     }
 
     IEnumerator TypeText()

@@ -58,6 +58,12 @@ public sealed class BindingRow(string label, string action, bool? positive = nul
     public RebindResult Bind(InputBindings bindings, KeyCode key) =>
         positive is { } up ? Rebinding.AxisKey(bindings, action, up, key) : Rebinding.Key(bindings, action, key);
 
+    /// <summary>Whether a mouse button can be this action's (buttons can; a direction of movement takes keys only).</summary>
+    public bool TakesMouse => positive is null;
+
+    /// <summary>Binds the mouse button <paramref name="mouse"/> to this action (a button), swapping with the action that had it.</summary>
+    public RebindResult BindMouse(InputBindings bindings, int mouse) => Rebinding.Mouse(bindings, action, mouse);
+
     /// <summary>Binds the pad button <paramref name="pad"/> to this action, swapping with the action that had it.</summary>
     public RebindResult Bind(InputBindings bindings, GamepadButton pad) =>
         positive is { } up ? Rebinding.AxisPad(bindings, action, up, pad) : Rebinding.Pad(bindings, action, pad);

@@ -124,7 +124,8 @@ public class SettingsScreen : Behaviour
         EventSystem.current.navigationHeld = true;
         var text = pad ? row.padText : row.keyText;
         if (text is not null) text.text = "Press...";
-        SetStatus(pad ? $"Press the pad button for {row.label} (Start to cancel)." : $"Press the key for {row.label} (Escape to cancel).");
+        SetStatus(pad ? $"Press the pad button for {row.label} (Start to cancel)."
+            : row.TakesMouse ? $"Press the key or mouse button for {row.label} (Escape to cancel)." : $"Press the key for {row.label} (Escape to cancel).");
     }
 
     /// <summary>Puts the control choices and all bindings back to the defaults.</summary>
@@ -213,6 +214,20 @@ public class SettingsScreen : Behaviour
                 result = row.Bind(bindings, k);
                 pressed = BindingNames.Key(k);
                 break;
+            }
+            for (var m = 0; result is null && m < Rebinding.MouseButtons; m++)
+            {
+                if (!Input.GetMouseButtonDown(m)) continue;
+                if (!row.TakesMouse)
+                {
+                    EventSystem.current.SwallowMousePress();
+                    SetStatus($"{row.label} takes a key, not a mouse button; press a key.");
+                    return;
+                }
+                result = row.BindMouse(bindings, m);
+                pressed = BindingNames.Mouse(m);
+                // The answer's press must not also click the button under the pointer.
+                EventSystem.current.SwallowMousePress();
             }
         }
         if (result is null) return;

@@ -13,7 +13,9 @@ namespace Gearstorm.Game.Hero;
 /// The hero camera's small motions, drawn on top of where its rig puts it (so the rig's smoothing and the aim never
 /// see them): a shake that the hero's landings, the hits it takes and explosions near the camera add to and that dies
 /// away in a fraction of a second, and a bob with the hero's stride while the follow camera runs. Each can be switched
-/// off in the settings. One per scene, on the hero camera.
+/// off in the settings. One on the hero camera (the <see cref="Instance"/> the game reports to) and one on the car
+/// camera, <see cref="linked"/> to it so the shake shows in whichever is in use; the car's also feels its hard landings
+/// and crashes.
 /// </summary>
 public class CameraFeel : Behaviour
 {
@@ -37,8 +39,17 @@ public class CameraFeel : Behaviour
     /// <summary>Explosions farther than this from the camera do not shake it.</summary>
     public float blastRange = 40f;
 
+    /// <summary>The other camera's feel, shaken with this one (the car camera's, on the hero camera).</summary>
+    public CameraFeel? linked;
+
+    /// <summary>The car whose hard landings this camera feels (the car camera's).</summary>
+    public Kits.Vehicle.CarController? car;
+
     // ---- state ----
-    float trauma, shakeTime, stridePhase, bobWeight;
+    float trauma, shakeTime, stridePhase, bobWeight, carFall;
+    bool carGrounded = true;
+    Vector2 carVelocity;
+    bool carMoving;
     int settingsSeen = int.MinValue;
     bool shakeOn = true, bobOn = true;
     Camera? lens;
@@ -56,6 +67,14 @@ public class CameraFeel : Behaviour
         follow = GetComponent<SmoothCameraAdvanced>();
     }
 
+    // A camera coming back into use starts still: what shook while it was away is over.
+    protected override void OnEnable()
+    {
+        trauma = 0f;
+        carGrounded = true;
+        carMoving = false;
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
@@ -63,6 +82,12 @@ public class CameraFeel : Behaviour
 
     /// <summary>Adds shake (0 to 1; it adds up to 1 at most).</summary>
     public void Shake(float amount)
+    {
+        Add(amount);
+        if (linked != this) linked?.Add(amount);
+    }
+
+    void Add(float amount)
     {
         if (!shakeOn || !(amount > 0f)) return;
         trauma = MathF.Min(1f, trauma + amount);
@@ -77,8 +102,15 @@ public class CameraFeel : Behaviour
     /// <summary>An explosion at <paramref name="position"/>: the closer, the stronger.</summary>
     public void Blast(Vector3 position)
     {
+        BlastHere(position);
+        if (linked != this) linked?.BlastHere(position);
+    }
+
+    // Measured from this camera: the one not in use is wherever it was left.
+    void BlastHere(Vector3 position)
+    {
         var d = Vector3.Distance(position, transform.position);
-        if (d < blastRange) Shake(0.7f * (1f - d / blastRange));
+        if (d < blastRange) Add(0.7f * (1f - d / blastRange));
     }
 
     protected override void LateUpdate()
@@ -92,6 +124,7 @@ public class CameraFeel : Behaviour
             if (!shakeOn) trauma = 0f;
         }
         var dt = Time.deltaTime;
+        CarLanding();
         var offset = Vector3.Zero;
         var turn = Quaternion.Identity;
 
@@ -121,6 +154,31 @@ public class CameraFeel : Behaviour
         lens.poseOffset = offset;
         lens.poseTurn = turn;
     }
+
+    // The car coming down on its wheels from a jump or a drop (the speed it fell at is the jolt), and the car
+    // stopped short by something it hit: far more speed lost in a frame than the brakes can take.
+    void CarLanding()
+    {
+        if (car is null || car.Body is not { } carBody) return;
+        var grounded = car.WheelsOnGround > 0;
+        var v = carBody.velocity;
+        if (!grounded) carFall = MathF.Max(carFall, -v.Y);
+        else if (!carGrounded) Add(Math.Clamp((carFall - 4f) / 16f, 0f, 0.6f));
+        if (grounded) carFall = 0f;
+        carGrounded = grounded;
+
+        var flat = new Vector2(v.X, v.Z);
+        if (carMoving && Time.deltaTime > 0f)
+        {
+            var lost = carVelocity.Length() - flat.Length();
+            if (lost > CrashSpeedLoss) Add(Math.Clamp(lost / 25f, 0.15f, 0.7f));
+        }
+        carVelocity = flat;
+        carMoving = true;
+    }
+
+    /// <summary>Metres a second of the car's speed lost in one frame that count as a crash (hard braking loses well under one).</summary>
+    public const float CrashSpeedLoss = 3f;
 
     // The hero's speed over the ground when it walks on it.
     bool Stride(out float speed)

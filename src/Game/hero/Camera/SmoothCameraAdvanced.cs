@@ -206,8 +206,9 @@ public class SmoothCameraAdvanced : Behaviour
 
     /// <summary>
     /// The point looked at from <paramref name="position"/>: the look offset on the target, lowered just enough that
-    /// the target's feet (its origin) stay inside the bottom of the view with <see cref="feetMargin"/> to spare. The
-    /// view's height is its vertical field of view, the same at every aspect ratio, so this holds at 4:3 and 21:9 alike.
+    /// the target's feet (its origin) stay inside the bottom of the view, above the advert banner when one shows, with
+    /// <see cref="feetMargin"/> to spare. The view's height is its vertical field of view, the same at every aspect
+    /// ratio, and the banner is measured in the window's pixels, so this holds at 4:3 and 21:9 alike.
     /// </summary>
     public Vector3 LookPoint(Vector3 position) => LookPoint(position, target!);
 
@@ -221,11 +222,20 @@ public class SmoothCameraAdvanced : Behaviour
         var across = MathF.Sqrt(eye.X * eye.X + eye.Z * eye.Z);
         if (across < 1e-3f) return followed.TransformPoint(local);
         var toFeet = MathF.Atan2(eye.Y, across);
-        var allowed = (lens.fieldOfView * 0.5f - feetMargin) * Maths.Deg2Rad;
+        var allowed = BottomEdge(lens.fieldOfView * 0.5f * Maths.Deg2Rad) - feetMargin * Maths.Deg2Rad;
         // The highest look point whose downward tilt still leaves the feet within the allowed angle.
         var highest = eye.Y - across * MathF.Tan(toFeet - allowed);
         if (local.Y > highest) local.Y = MathF.Max(highest, 0f);
         return followed.TransformPoint(local);
+    }
+
+    // The angle below the view's centre of the lowest row the hero can be seen in: the window's bottom edge, or
+    // the top of the advert banner while one covers the bottom of the window.
+    static float BottomEdge(float halfFieldOfView)
+    {
+        var cover = Screen.height > 0 ? (Kits.Ads.AdMediation.Instance?.bannerCover ?? 0f) / Screen.height : 0f;
+        if (!(cover > 0f)) return halfFieldOfView;
+        return MathF.Atan(MathF.Tan(halfFieldOfView) * (1f - 2f * MathF.Min(cover, 0.4f)));
     }
 
     // ---- web and walls ----

@@ -39,6 +39,12 @@ public class HeroDeath : Behaviour
     Quaternion startRotation;
     Vector3 startPosition;
 
+    /// <summary>Whether the hero is dead, or its health has just run out and the fall starts on its next update.</summary>
+    public bool Down => dead || (armed && Health.IsAlive() && Health!.Health <= 0f);
+
+    /// <summary>Whether <paramref name="hero"/> carries a death that has come.</summary>
+    public static bool IsDown(GameObject hero) => hero.GetComponent<HeroDeath>() is { Down: true };
+
     protected override void Start() => Health ??= GetComponent<HealthManager>() ?? HealthManager.Instance;
 
     protected override void Update()
