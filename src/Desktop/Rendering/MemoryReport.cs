@@ -20,7 +20,9 @@ internal static class MemoryReport
             Figure("native_heap_free", heap.free);
             Figure("native_heap_mapped", heap.mapped);
         }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         NativeHeap.Trim();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render.memory_trim_ms: {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.00} ms"));
         if (SmapsRollup().TryGetValue("Rss", out var trimmed)) Figure("rss_after_trim", trimmed * 1024.0);
         var gc = GC.GetGCMemoryInfo();
         Figure("managed_heap", gc.HeapSizeBytes);
