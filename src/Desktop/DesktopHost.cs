@@ -55,6 +55,7 @@ internal sealed class DesktopHost
         RegisterRenderCommands();
         var fonts = new FontLibrary();
         var scene = new SceneRenderer();
+        RegisterShaderCommand(scene);
         var ui = new UiRenderer(fonts);
         var input = new DesktopInput();
         var audio = new DesktopAudio();
@@ -186,8 +187,10 @@ internal sealed class DesktopHost
         }
 
         // ---- as the game draws it ----
+        long allocatedAtStart = 0;
         for (var i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == BenchWarmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             GameFrame(i < BenchWarmup ? null : cpuMs);
             scene.scaler.Update(RenderScale(), DynamicResolution(), last, FrameBudget());
             Raylib.BeginDrawing();
@@ -205,6 +208,7 @@ internal sealed class DesktopHost
             staticDraws.Add(scene.staticDraws);
             staticTriangles.Add(scene.staticTriangles);
         }
+        var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, frameMs.Count);
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
         // ---- every pass timed ----
@@ -264,6 +268,7 @@ internal sealed class DesktopHost
         Console.WriteLine($"render.frame_ms_p99: {Percentile(frameMs, 99):0.00} ms");
         Console.WriteLine($"render.fps_median: {1000.0 / median:0.0} fps");
         Console.WriteLine($"render.cpu_ms_median: {Percentile(cpuMs, 50):0.00} ms");
+        Console.WriteLine($"render.alloc_per_frame: {allocatedPerFrame:0} B");
         Console.WriteLine($"render.scale_median: {Percentile(scales, 50) * 100:0} %");
         Console.WriteLine($"render.triangles_median: {Percentile(triangles, 50):0}");
         Console.WriteLine($"render.draws_median: {Percentile(draws, 50):0}");
@@ -283,6 +288,14 @@ internal sealed class DesktopHost
     }
 
     // Stored at once, so the next frame (and the next launch) draws with them; a flag given at launch wins for that run.
+    static void RegisterShaderCommand(SceneRenderer scene) =>
+        DebugCommands.Register("shader-variants", "shader-variants (makes every lit shader variant and says how many compiled)", _ =>
+        {
+            var (compiled, failed) = scene.CompileVariants();
+            if (failed > 0) Log.Warning($"Lit shader variants: {compiled} compiled, {failed} failed.");
+            else Log.Info($"Lit shader variants: {compiled} compiled, {failed} failed.");
+        });
+
     void RegisterRenderCommands()
     {
         DebugCommands.Register("render-scale", $"render-scale N (the world's resolution in per cent of the window's, {RenderPreferences.MinRenderScale} to {RenderPreferences.MaxRenderScale})", args =>

@@ -160,6 +160,20 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("--headless", error);
     }
 
+    // Variants are made on first use; one that does not compile would quietly fall back to the full shader.
+    [Fact]
+    public void EveryLitShaderVariantCompilesAndTheSceneStillDraws()
+    {
+        var script = Path.Combine(dir, "variants.txt");
+        File.WriteAllText(script, "0.1 command shader-variants\n");
+        var shot = Path.Combine(dir, "variants.png");
+        var (code, output) = RunGame("--scene", "Playground", "--data-dir", Path.Combine(dir, "data"), "--script", script,
+            "--screenshot", shot, "--at-frame", "20");
+        Assert.True(code == 0 && File.Exists(shot), $"exit {code}:\n{output}");
+        Assert.Contains("Lit shader variants: 64 compiled, 0 failed.", output);
+        Assert.DoesNotContain("did not compile", output);
+    }
+
     [Fact]
     public void TheSameScreenshotCommandWithAScriptGivesTheSamePictureTwice()
     {

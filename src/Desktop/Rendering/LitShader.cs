@@ -13,9 +13,12 @@ internal sealed unsafe class LitShader : IDisposable
         fogColor, fogRange, lightStaticVP, lightDynamicVP, offsetStatic, offsetDynamic, staticInfo, dynamicInfo,
         lightNearVP, offsetNear, nearInfo;
 
-    public LitShader(string vertex, bool instanced, int features = ShaderSources.AllFeatures)
+    readonly bool coarse;   // reads the static map's coarse copy
+
+    public LitShader(bool instanced, int features = ShaderSources.AllFeatures)
     {
-        shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment(ShadowCompare.Available, features));
+        coarse = (features & ShaderSources.Coarse) != 0;
+        shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, features), ShaderSources.LitFragment(ShadowCompare.Available, features));
         if (instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         emission = Loc("emission");
@@ -35,7 +38,7 @@ internal sealed unsafe class LitShader : IDisposable
         offsetDynamic = Loc("offsetDynamic");
         staticInfo = Loc("shadowStaticInfo");
         dynamicInfo = Loc("shadowDynamicInfo");
-        Raylib.SetShaderValue(shader, Loc("shadowStatic"), ShadowMaps.StaticSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, Loc("shadowStatic"), coarse ? ShadowMaps.CoarseSlot : ShadowMaps.StaticSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, Loc("shadowDynamic"), ShadowMaps.DynamicSlot, ShaderUniformDataType.Int);
         lightNearVP = Loc("lightNearVP");
         offsetNear = Loc("offsetNear");
@@ -64,7 +67,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetShadows(ShadowMaps maps)
     {
-        SetShadows(maps.staticInfo, maps.dynamicInfo);
+        SetShadows(coarse ? maps.coarseInfo : maps.staticInfo, maps.dynamicInfo);
         Raylib.SetShaderValueMatrix(shader, lightNearVP, maps.nearInfo.viewProjection);
         Raylib.SetShaderValue(shader, offsetNear, maps.nearInfo.normalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, nearInfo, maps.nearInfo.info, ShaderUniformDataType.Vec3);

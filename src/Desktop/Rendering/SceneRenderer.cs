@@ -53,10 +53,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMaps shadows;
     readonly LitShader lit, litInstanced;
     // Variants by feature bits (ShaderSources.Textured …), made on first use; instanced ones after the plain.
-    readonly LitShader?[] variants = new LitShader?[(ShaderSources.AllFeatures + 1) * 2];
-    Vector3 sceneEye;
+    readonly LitShader?[] variants = new LitShader?[(ShaderSources.AllVariants + 1) * 2];
+    readonly bool[] failedVariants = new bool[(ShaderSources.AllVariants + 1) * 2];
+    Vector3 sceneEye, sceneEngineEye;
     bool sceneFog;
     Frustum nearBox, dynamicBox;
+    RenderView nearLight;
+    readonly ShadowReach dynamicReach = new();
     readonly EffectsDrawer effects;
     readonly ProceduralTextures textures = new();
     readonly TargetTextures targets = new();
@@ -108,8 +111,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         statics = new StaticBatches(meshes);
         shadows = new ShadowMaps();
-        lit = new LitShader(ShaderSources.LitVertex, instanced: false);
-        litInstanced = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
+        lit = new LitShader(instanced: false);
+        litInstanced = new LitShader(instanced: true);
         effects = new EffectsDrawer();
         whiteTexture = lit.material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         plainMaterial = Raylib.LoadMaterialDefault();
@@ -313,9 +316,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (!shadows.StaticNeedsRender(eye)) return false;
         var view = shadows.StaticView(statics.casterBounds, lighting.sunForward, eye);
+        var frustum = view.Frustum();
         shadows.Begin(isStatic: true, view);
-        DrawStaticCasters(view.Frustum());
+        DrawStaticCasters(frustum);
         shadows.End(isStatic: true);
+        if (shadows.BeginCoarse(view))
+        {
+            DrawStaticCasters(frustum);
+            shadows.End(isStatic: true);
+        }
         return true;
     }
 
@@ -342,6 +351,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!shadows.NearNeedsRender(focus, staticRedrawn)) return;
         var light = shadows.NearView(focus, statics.casterBounds, lighting.sunForward);
         nearBox = light.Frustum();
+        nearLight = light;
         shadows.BeginNear(light);
         DrawStaticCasters(nearBox);
         shadows.EndNear();
@@ -361,6 +371,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = shadows.DynamicView(focus, lighting.sunForward);
         var frustum = view.Frustum();
         dynamicBox = frustum;
+        dynamicReach.Begin(view);
         var any = false;
         for (var i = 0; i < itemCount; i++)
         {
@@ -372,6 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 any = true;
             }
             foreach (var part in item.gpu.parts) Raylib.DrawMesh(part, shadows.depthMaterial, item.model);
+            dynamicReach.Add(item.bounds);
         }
         if (any) shadows.End(isStatic: false);
         else shadows.DisableDynamic();
@@ -386,6 +398,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view.ToRaylib());
         var eye = WorldMirror.Point(view.position);
         sceneEye = eye;
+        sceneEngineEye = view.position;
         sceneFog = fog;
         lit.SetScene(lighting, eye, fog);
         litInstanced.SetScene(lighting, eye, fog);
@@ -545,37 +558,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The cheapest lit shader that draws this surface exactly as the full one would: without the
-    // texture lookup for untextured materials, and without each shadow map its bounds do not reach.
+    // texture lookup for untextured materials, without the far map inside the near one, and without the
+    // moving casters' map where none of their shadows can fall.
     LitShader Lit(bool instanced, EMaterial? material, bool receive, in Bounds bounds)
     {
         var full = instanced ? litInstanced : lit;
         if (!full.valid) return full;
         var m = material ?? defaultMaterial;
-        var features = 0;
-        if (m.textureName is { Length: > 0 }) features |= ShaderSources.Textured;
-        if (receive && !m.unlit)
-        {
-            if (shadows.staticInfo.info.Z > 0.5f)
-            {
-                features |= ShaderSources.StaticMap;
-                if (shadows.nearInfo.info.Z > 0.5f && nearBox.Intersects(bounds)) features |= ShaderSources.NearMap;
-            }
-            if (shadows.dynamicInfo.info.Z > 0.5f && dynamicBox.Intersects(bounds)) features |= ShaderSources.DynamicMap;
-        }
-        if (features == ShaderSources.AllFeatures) return full;
-        var index = features + (instanced ? ShaderSources.AllFeatures + 1 : 0);
+        var shadowed = receive && !m.unlit;
+        var staticOn = shadows.staticInfo.info.Z > 0.5f;
+        var nearOn = shadows.nearInfo.info.Z > 0.5f;
+        var dynamicOn = shadows.dynamicInfo.info.Z > 0.5f;
+        var near = LitVariants.Near.Outside;
+        if (shadowed && staticOn && nearOn && nearBox.Intersects(bounds))
+            near = ShadowReach.Inside(nearLight, nearLight.halfHeight * NearInner - 0.1f, bounds) ? LitVariants.Near.Inside : LitVariants.Near.Partly;
+        var dynamicReaches = shadowed && dynamicOn && dynamicBox.Intersects(bounds) && dynamicReach.Reaches(bounds);
+        var distant = shadows.coarseReady && bounds.SqrDistance(sceneEngineEye) >= DistantFrom * DistantFrom;
+        var features = LitVariants.Features(m.textureName is { Length: > 0 }, shadowed, staticOn, nearOn, near, dynamicOn, dynamicReaches, distant);
+        return Variant(instanced, features) ?? full;
+    }
+
+    // The variant made on first use; null (and a warning, once) when it does not compile.
+    LitShader? Variant(bool instanced, int features)
+    {
+        if (features == ShaderSources.AllFeatures) return instanced ? litInstanced : lit;
+        var index = features + (instanced ? ShaderSources.AllVariants + 1 : 0);
         if (variants[index] is { } made) return made;
-        var shader = new LitShader(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, instanced, features);
+        if (failedVariants[index]) return null;
+        var shader = new LitShader(instanced, features);
         if (!shader.valid)
         {
             shader.Dispose();
-            return full;
+            failedVariants[index] = true;
+            Engine.Diagnostics.Log.Warning($"The lit shader variant {features}{(instanced ? " (instanced)" : "")} did not compile; its surfaces are drawn with the full one.");
+            return null;
         }
         shader.SetScene(lighting, sceneEye, sceneFog);
         shader.SetShadows(shadows);
         variants[index] = shader;
         return shader;
     }
+
+    /// <summary>Makes every lit shader variant now (the debug command's check that they all compile); the number that did.</summary>
+    public (int compiled, int failed) CompileVariants()
+    {
+        int compiled = 0, failed = 0;
+        foreach (var instanced in (ReadOnlySpan<bool>)[false, true])
+            for (var features = 0; features <= ShaderSources.AllVariants; features++)
+            {
+                if (Variant(instanced, features) is { valid: true }) compiled++;
+                else failed++;
+            }
+        return (compiled, failed);
+    }
+
+    // Where the near map's blend into the far one starts, as a share of its half width (the shader's 0.05 of uv).
+    const float NearInner = 0.9f;
+
+    // Metres from the eye past which the static shadow comes from the coarse map: there a pixel is about
+    // one of its texels wide, so the fine map's detail no longer shows.
+    const float DistantFrom = 60f;
 
     static bool IsTransparent(EMaterial? m) => m is not null && m.transparent;
 

@@ -5,54 +5,96 @@ namespace Gearstorm.Desktop.Rendering;
 
 internal static class ShaderSources
 {
-    const string LitOutputs = """
+    // The lit shader's vertex half. The three shadow maps are orthographic, so a point's place in each is
+    // linear in its position and is worked out here per vertex, exactly; the normal offset that keeps a
+    // surface off its own shadow uses the vertex normal turned to the sun's side, as the pixel's would be.
+    public static string LitVertex(bool instanced, int features = AllFeatures) =>
+        "#version 330\n" + Defines(features) + (instanced ? InstancedInputs : PlainInputs) + LitVertexBody;
+
+    const string PlainInputs = """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #define WORLD (matModel * vec4(vertexPosition, 1.0))
+        #define NORMAL (mat3(matNormal) * vertexNormal)
+        #define CLIP (mvp * vec4(vertexPosition, 1.0))
+
+        """;
+
+    const string InstancedInputs = """
+        layout(location = 12) in mat4 instanceTransform;
+        #define WORLD (instanceTransform * vec4(vertexPosition, 1.0))
+        #define NORMAL (transpose(inverse(mat3(instanceTransform))) * vertexNormal)
+        #define CLIP (mvp * world)
+
+        """;
+
+    const string LitVertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        uniform vec3 sunDir;
+        uniform mat4 lightStaticVP;
+        uniform mat4 lightNearVP;
+        uniform mat4 lightDynamicVP;
+        uniform float offsetStatic;
+        uniform float offsetNear;
+        uniform float offsetDynamic;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragUv;
-        uniform vec4 uvTransform;
-        """;
+        out vec3 staticCoord;
+        out vec3 nearCoord;
+        out vec3 dynamicCoord;
 
-    const string LitTail = """
+        vec3 mapPoint(mat4 lightVP, vec3 p) {
+            return (lightVP * vec4(p, 1.0)).xyz * 0.5 + 0.5;  // orthographic: w is 1
+        }
+
+        void main() {
+            vec4 world = WORLD;
+            vec3 normal = normalize(NORMAL);
+            gl_Position = CLIP;
             fragPos = world.xyz;
             fragNormal = normal;
             fragColor = vertexColor;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vec3 toSun = dot(normal, sunDir) > 0.0 ? -normal : normal;
+            #ifdef STATIC_MAP
+            staticCoord = mapPoint(lightStaticVP, world.xyz + toSun * offsetStatic);
+            #else
+            staticCoord = vec3(0.0);
+            #endif
+            #ifdef NEAR_MAP
+            nearCoord = mapPoint(lightNearVP, world.xyz + toSun * offsetNear);
+            #else
+            nearCoord = vec3(0.0);
+            #endif
+            #ifdef DYNAMIC_MAP
+            dynamicCoord = mapPoint(lightDynamicVP, world.xyz + toSun * offsetDynamic);
+            #else
+            dynamicCoord = vec3(0.0);
+            #endif
         }
         """;
 
-    public const string LitVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        """ + "\n" + LitOutputs + "\n" + """
-        void main() {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        """ + "\n" + LitTail;
-
-    public const string LitInstancedVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 12) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        """ + "\n" + LitOutputs + "\n" + """
-        void main() {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 normal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * world;
-        """ + "\n" + LitTail;
-
-    // What one lit shader variant does. llvmpipe runs both sides of every branch, even on a uniform, so
-    // work a draw does not need (a map its bounds never reach, a white texture) is compiled out instead.
+    // What one lit shader variant does: each bit a lookup its pixels make. llvmpipe runs both sides of
+    // every branch, even on a uniform, so a lookup a draw does not need is compiled out instead. With both
+    // static bits the near map blends into the far one at its edge; the near bit alone is for surfaces
+    // wholly inside the near map, which never reach the blend.
     public const int Textured = 1, StaticMap = 2, NearMap = 4, DynamicMap = 8, AllFeatures = 15;
+
+    // Not a lookup of its own: the static map's lookup reads the coarse copy (its sampler and uniforms are set so).
+    public const int Coarse = 16, AllVariants = 31;
+
+    static string Defines(int features) =>
+        ((features & Textured) != 0 ? "#define TEXTURED\n" : "") +
+        ((features & StaticMap) != 0 ? "#define STATIC_MAP\n" : "") +
+        ((features & NearMap) != 0 ? "#define NEAR_MAP\n" : "") +
+        ((features & DynamicMap) != 0 ? "#define DYNAMIC_MAP\n" : "");
 
     /// <summary>
     /// The lit fragment shader with the <paramref name="features"/> it needs, comparing depth in hardware or by hand
@@ -60,21 +102,17 @@ internal static class ShaderSources
     /// </summary>
     public static string LitFragment(bool hardwareCompare, int features = AllFeatures) =>
         "#version 330\n" + (hardwareCompare ? "#define HARDWARE_COMPARE\n#define SHADOW_SAMPLER sampler2DShadow\n" : "#define SHADOW_SAMPLER sampler2D\n") +
-        ((features & Textured) != 0 ? "#define TEXTURED\n" : "") +
-        ((features & StaticMap) != 0 ? "#define STATIC_MAP\n" : "") +
-        ((features & StaticMap) != 0 && (features & NearMap) != 0 ? "#define NEAR_MAP\n" : "") +
-        ((features & DynamicMap) != 0 ? "#define DYNAMIC_MAP\n" : "") + LitFragmentBody;
+        Defines(features) + LitFragmentBody;
 
     const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragUv;
+        in vec3 staticCoord;
+        in vec3 nearCoord;
+        in vec3 dynamicCoord;
         uniform sampler2D texture0;
-        uniform mat4 lightStaticVP;
-        uniform mat4 lightDynamicVP;
-        uniform float offsetStatic;
-        uniform float offsetDynamic;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
@@ -88,16 +126,12 @@ internal static class ShaderSources
         uniform vec2 fogRange;      // start, 1 / (end - start); fog off when y == 0
         uniform SHADOW_SAMPLER shadowStatic;
         uniform SHADOW_SAMPLER shadowDynamic;
+        uniform SHADOW_SAMPLER shadowNear;
         uniform vec3 shadowStaticInfo;   // texel size, depth bias, on (0 / 1)
         uniform vec3 shadowDynamicInfo;
-        uniform SHADOW_SAMPLER shadowNear;
-        uniform mat4 lightNearVP;
-        uniform float offsetNear;
         uniform vec3 shadowNearInfo;
         out vec4 finalColor;
 
-        // The light-space lookups are done here rather than per vertex: llvmpipe shades vertices on
-        // the drawing thread but pixels on all of them, so work moved here is work spread out.
         #ifdef HARDWARE_COMPARE
         // One lookup compares the four nearest texels and weighs them by where the point falls between
         // them, so edges ramp smoothly instead of showing the texel staircase.
@@ -120,13 +154,8 @@ internal static class ShaderSources
         }
         #endif
 
-        vec3 mapPoint(mat4 lightVP, float offset, vec3 n) {
-            return (lightVP * vec4(fragPos + n * offset, 1.0)).xyz * 0.5 + 0.5;  // orthographic: w is 1
-        }
-
-        float visibility(SHADOW_SAMPLER map, mat4 lightVP, float offset, vec3 n, vec3 info) {
+        float visibility(SHADOW_SAMPLER map, vec3 p, vec3 info) {
             if (info.z < 0.5) return 1.0;
-            vec3 p = mapPoint(lightVP, offset, n);
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             return filtered(map, p, info);
         }
@@ -134,16 +163,23 @@ internal static class ShaderSources
         // The city's own shadow: from the fine map round the camera where it reaches, blended into the
         // coarse one over its last tenth so the change of sharpness does not show as a line. Written so each
         // map is looked up once: llvmpipe runs every branch, so a lookup in two branches costs two.
-        #ifdef STATIC_MAP
-        float staticVisibility(vec3 n) {
-            float far = visibility(shadowStatic, lightStaticVP, offsetStatic, n, shadowStaticInfo);
+        #if defined(STATIC_MAP) || defined(NEAR_MAP)
+        float staticVisibility() {
+            #ifdef STATIC_MAP
+            float far = visibility(shadowStatic, staticCoord, shadowStaticInfo);
+            #else
+            float far = 1.0;
+            #endif
             #ifdef NEAR_MAP
-            vec3 p = mapPoint(lightNearVP, offsetNear, n);
-            vec2 edge = min(p.xy, 1.0 - p.xy);
+            vec2 edge = min(nearCoord.xy, 1.0 - nearCoord.xy);
             float inner = min(edge.x, edge.y);
-            if (shadowNearInfo.z < 0.5 || inner <= 0.005 || p.z >= 1.0) return far;
-            float near = filtered(shadowNear, p, shadowNearInfo);
+            if (shadowNearInfo.z < 0.5 || inner <= 0.005 || nearCoord.z >= 1.0) return far;
+            float near = filtered(shadowNear, nearCoord, shadowNearInfo);
+            #ifdef STATIC_MAP
             return mix(far, near, clamp((inner - 0.005) / 0.045, 0.0, 1.0));
+            #else
+            return near;
+            #endif
             #else
             return far;
             #endif
@@ -164,13 +200,13 @@ internal static class ShaderSources
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -sunDir), 0.0);
             float shade = 1.0;
-            #if defined(STATIC_MAP) || defined(DYNAMIC_MAP)
+            #if defined(STATIC_MAP) || defined(NEAR_MAP) || defined(DYNAMIC_MAP)
             if (ndl > 0.0 && receiveShadows > 0.5) {
-                #ifdef STATIC_MAP
-                shade = staticVisibility(n);
+                #if defined(STATIC_MAP) || defined(NEAR_MAP)
+                shade = staticVisibility();
                 #endif
                 #ifdef DYNAMIC_MAP
-                shade = min(shade, visibility(shadowDynamic, lightDynamicVP, offsetDynamic, n, shadowDynamicInfo));
+                shade = min(shade, visibility(shadowDynamic, dynamicCoord, shadowDynamicInfo));
                 #endif
             }
             #endif

@@ -5,6 +5,9 @@
 // textures used in turn, because drawing into the one the last frame still reads stalls llvmpipe.
 // The near one holds the static city again, finely, round the camera: the far map's texels are a hand
 // wide and show as steps close up. It is drawn again only when the camera has moved on a good way.
+// The coarse one holds the static map's view again at a quarter of its texels, for distant surfaces:
+// llvmpipe keeps textures linear in memory, so lookups scattered over the big map miss the caches on
+// nearly every pixel, while a small one stays in them; far off, its texels are still about a pixel.
 using System.Numerics;
 using Gearstorm.Engine.Maths;
 using Raylib_cs;
@@ -13,8 +16,8 @@ namespace Gearstorm.Desktop.Rendering;
 
 internal sealed unsafe class ShadowMaps : IDisposable
 {
-    public const int StaticSlot = 10, DynamicSlot = 11, NearSlot = 12;
-    const int StaticSize = 2048, DynamicSize = 1024, NearSize = 1024;
+    public const int StaticSlot = 10, DynamicSlot = 11, NearSlot = 12, CoarseSlot = 13;
+    const int StaticSize = 2048, DynamicSize = 1024, NearSize = 1024, CoarseSize = 1024;
     const float NearHalf = 22f;             // metres round the near map's centre: 4 cm texels, finer than the moving casters' 6
     const float NearBias = 0.05f;
     public const float NearEyeHeight = 14f;  // above the city's ground; higher, the far map's texels are small on screen
@@ -32,6 +35,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
 
     readonly RenderTexture2D staticTarget;
     readonly RenderTexture2D nearTarget;
+    readonly RenderTexture2D coarseTarget;
+    public MapInfo coarseInfo;
     public MapInfo nearInfo;
     Vector3 nearCentre;
     bool nearDrawn;
@@ -49,6 +54,7 @@ internal sealed unsafe class ShadowMaps : IDisposable
     {
         staticTarget = LoadTarget(StaticSize, ref bytes);
         nearTarget = LoadTarget(NearSize, ref bytes);
+        coarseTarget = LoadTarget(CoarseSize, ref bytes);
         dynamicTargets[0] = LoadTarget(DynamicSize, ref bytes);
         dynamicTargets[1] = LoadTarget(DynamicSize, ref bytes);
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
@@ -224,16 +230,26 @@ internal sealed unsafe class ShadowMaps : IDisposable
     }
 
     /// <summary>Starts drawing depth into one map; draw the casters with <see cref="depthMaterial"/>, then call <see cref="End"/>.</summary>
-    public void Begin(bool isStatic, in RenderView view)
+    public void Begin(bool isStatic, in RenderView view) => Begin(isStatic, view, coarse: false);
+
+    /// <summary>Starts drawing the static casters again into the coarse map, with the static map's view; false (draw nothing) without one.</summary>
+    public bool BeginCoarse(in RenderView view)
+    {
+        if (coarseTarget.Id == 0) return false;
+        Begin(isStatic: true, view, coarse: true);
+        return true;
+    }
+
+    void Begin(bool isStatic, in RenderView view, bool coarse)
     {
         if (!isStatic) dynamicIndex ^= 1;
-        var target = isStatic ? staticTarget : dynamicTargets[dynamicIndex];
+        var target = coarse ? coarseTarget : isStatic ? staticTarget : dynamicTargets[dynamicIndex];
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
         Rlgl.SetClipPlanes(view.near, view.far);
         Raylib.BeginMode3D(view.ToRaylib());
         Rlgl.DisableBackfaceCulling(); // open meshes (no floors, single quads) still cast
-        var size = isStatic ? StaticSize : DynamicSize;
+        var size = coarse ? CoarseSize : isStatic ? StaticSize : DynamicSize;
         var texelWorld = view.halfHeight * 2f / size;
         var info = new MapInfo
         {
@@ -242,7 +258,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
             // Orthographic depth is linear, so a bias in metres is a fixed share of the depth range.
             info = new Vector3(1f / size, (isStatic ? StaticBias : DynamicBias) / (view.far - view.near), 1f),
         };
-        if (isStatic) staticInfo = info;
+        if (coarse) coarseInfo = info;
+        else if (isStatic) staticInfo = info;
         else dynamicInfo = info;
     }
 
@@ -257,7 +274,14 @@ internal sealed unsafe class ShadowMaps : IDisposable
     /// <summary>Marks the dynamic map as unused this frame (nothing moving casts near the camera).</summary>
     public void DisableDynamic() => dynamicInfo.info.Z = 0f;
 
-    public void DisableStatic() => staticInfo.info.Z = 0f;
+    public void DisableStatic()
+    {
+        staticInfo.info.Z = 0f;
+        coarseInfo.info.Z = 0f;
+    }
+
+    /// <summary>Whether the coarse map holds the static map's view (it is drawn with it; false when it could not be made).</summary>
+    public bool coarseReady => coarseTarget.Id != 0 && coarseInfo.info.Z > 0.5f;
 
     /// <summary>Binds both maps for the lit shader's samplers.</summary>
     public void Bind()
@@ -268,12 +292,14 @@ internal sealed unsafe class ShadowMaps : IDisposable
         Rlgl.EnableTexture(valid ? dynamicTargets[dynamicIndex].Depth.Id : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(NearSlot);
         Rlgl.EnableTexture(nearTarget.Id != 0 ? nearTarget.Depth.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(CoarseSlot);
+        Rlgl.EnableTexture(coarseTarget.Id != 0 ? coarseTarget.Depth.Id : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
     }
 
     public void Dispose()
     {
-        foreach (var rt in new[] { staticTarget, nearTarget, dynamicTargets[0], dynamicTargets[1] })
+        foreach (var rt in new[] { staticTarget, nearTarget, coarseTarget, dynamicTargets[0], dynamicTargets[1] })
         {
             if (rt.Id == 0) continue;
             Rlgl.UnloadTexture(rt.Depth.Id);

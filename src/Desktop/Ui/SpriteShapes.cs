@@ -34,7 +34,7 @@ internal static class SpriteShapes
     public static float Radius(Rectangle r, float scale) => MathF.Min(12f * scale, MathF.Min(r.Width, r.Height) * 0.5f);
 
     /// <summary>Draws the whole shape into the rectangle; a button also shows its pointer state (hovered: a light edge, pressed: pushed in).</summary>
-    public static void Draw(string? name, Shape shape, Rectangle r, Color c, float scale, SelectionState state = SelectionState.Normal)
+    public static void Draw(string? name, Shape shape, Rectangle r, Color c, float scale, SelectionState state = SelectionState.Normal, bool unclipped = false)
     {
         switch (shape)
         {
@@ -61,8 +61,11 @@ internal static class SpriteShapes
                     r.Y += offset * 0.67f;
                     offset *= 0.33f;
                 }
-                Rounded(new Rectangle(r.X, r.Y + offset, r.Width, r.Height), shadow, scale);
-                Rounded(r, c, scale);
+                if (!unclipped || !PanelWithShadow(r, c, shadow, offset, scale))
+                {
+                    Rounded(new Rectangle(r.X, r.Y + offset, r.Width, r.Height), shadow, scale);
+                    Rounded(r, c, scale);
+                }
                 if (shape == Shape.Button)
                 {
                     var thickness = MathF.Max(1f, 1.5f * scale);
@@ -81,6 +84,44 @@ internal static class SpriteShapes
                 DrawIcon(IconOf(name!), r, c);
                 break;
         }
+    }
+
+    // A big panel over its shadow, each pixel blended once where the two overlap: between the rounded
+    // corners both are the same full-width band, drawn as one rectangle in the colour the two blends
+    // give; only the bands with the corners are drawn twice. Large translucent panels are most of what
+    // the interface costs a software rasteriser. False when the panel is too small to be worth it.
+    static bool PanelWithShadow(Rectangle r, Color c, Color shadow, float offset, float scale)
+    {
+        if (r.Width * r.Height < 40000f || c.A == 0) return false;
+        var radius = Radius(r, scale);
+        var top = (int)MathF.Ceiling(r.Y + offset + radius);
+        var bottom = (int)MathF.Floor(r.Y + r.Height - radius);
+        if (bottom - top < 16) return false;
+        var left = (int)MathF.Floor(r.X) - 1;
+        var width = (int)MathF.Ceiling(r.X + r.Width) + 1 - left;
+        var shadowRect = new Rectangle(r.X, r.Y + offset, r.Width, r.Height);
+
+        Raylib.BeginScissorMode(left, (int)MathF.Floor(r.Y) - 1, width, top - ((int)MathF.Floor(r.Y) - 1));
+        Rounded(shadowRect, shadow, scale);
+        Rounded(r, c, scale);
+        var end = (int)MathF.Ceiling(r.Y + r.Height + offset) + 1;
+        Raylib.BeginScissorMode(left, bottom, width, end - bottom);
+        Rounded(shadowRect, shadow, scale);
+        Rounded(r, c, scale);
+        Raylib.EndScissorMode();
+
+        Raylib.DrawRectangleRec(new Rectangle(r.X, top, r.Width, bottom - top), Composite(shadow, c));
+        return true;
+    }
+
+    /// <summary>The one colour that, alpha-blended once, gives what <paramref name="under"/> then <paramref name="over"/> give.</summary>
+    public static Color Composite(Color under, Color over)
+    {
+        float u = under.A / 255f, o = over.A / 255f;
+        var alpha = 1f - (1f - u) * (1f - o);
+        if (alpha <= 0f) return new Color((byte)0, (byte)0, (byte)0, (byte)0);
+        float Channel(byte a, byte b) => MathF.Min(255f, (b * o + a * u * (1f - o)) / alpha + 0.5f);
+        return new Color((byte)Channel(under.R, over.R), (byte)Channel(under.G, over.G), (byte)Channel(under.B, over.B), (byte)MathF.Min(255f, alpha * 255f + 0.5f));
     }
 
     public static void Rounded(Rectangle r, Color c, float scale)

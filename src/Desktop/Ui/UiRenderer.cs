@@ -88,7 +88,7 @@ internal sealed class UiRenderer(FontLibrary fonts) : IDisposable
 
         if (image.type != Image.Type.Filled)
         {
-            SpriteShapes.Draw(sprite?.name, shape, r, c, scale, shape == SpriteShapes.Shape.Button ? StateOf(image) : SelectionState.Normal);
+            SpriteShapes.Draw(sprite?.name, shape, r, c, scale, shape == SpriteShapes.Shape.Button ? StateOf(image) : SelectionState.Normal, unclipped: scissor is null);
             return;
         }
         var fill = image.fillAmount;
