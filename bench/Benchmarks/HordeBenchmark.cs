@@ -21,11 +21,26 @@ namespace Gearstorm.Bench.Benchmarks;
 sealed class HordeBenchmark : IBenchmark
 {
     const int Enemies = 500;
-    const int WarmupFrames = 300;
+    const int WarmupFrames = 1800;
+    const int SettleFrames = 60;
     const int MeasuredFrames = 600;
+    const int ProfiledFrames = 300;
     const float Step = 1f / 60f;
 
     public string Name => "horde";
+
+    // Every kind's own idea of alive: the brutes' and gunners' death flag, the shooters' health, a turret still there.
+    static int Alive()
+    {
+        var alive = 0;
+        foreach (var e in EngineObject.FindObjectsOfType<BaseBehaviour>())
+            if (!e.isDead && e.gameObject.activeInHierarchy) alive++;
+        foreach (var e in EngineObject.FindObjectsOfType<AIBehaviour>())
+            if (e._health.isAlive && e.gameObject.activeInHierarchy) alive++;
+        foreach (var t in EngineObject.FindObjectsOfType<CSC_TurretTurn>())
+            if (t.gameObject.activeInHierarchy) alive++;
+        return alive;
+    }
 
     public void Run(BenchmarkReport report)
     {
@@ -66,6 +81,11 @@ sealed class HordeBenchmark : IBenchmark
                 if (HealthManager.Instance is { } health) health.Health = HealthManager.MaxHealth;
             }
             for (var i = 0; i < WarmupFrames; i++) { KeepHeroAlive(); rt.Frame(Step); }
+            // Set up as a level of this size would be at its load: each kind of effect the fight has shown, at the
+            // most the effects pool keeps of one (the shooters' rounds wait in the pool from their start).
+            Gearstorm.Engine.Rendering.EffectsLibrary.FillPool();
+            for (var i = 0; i < SettleFrames; i++) { KeepHeroAlive(); rt.Frame(Step); }
+            report.Count("alive_at_start", Alive(), "");
 
             var samples = new double[MeasuredFrames];
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -77,13 +97,28 @@ sealed class HordeBenchmark : IBenchmark
                 samples[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             }
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            var alive = 0;
-            foreach (var e in EngineObject.FindObjectsOfType<BaseBehaviour>())
-                if (!e.isDead) alive++;
-            report.Count("alive_at_end", alive, "");
+            report.Count("alive_at_end", Alive(), "");
+            var rendering = Gearstorm.Engine.Rendering.RenderingSystem.For(rt);
+            report.Count("renderers", rendering.renderers.Count, "");
+            var search = rt.GetSystem<TargetSearch>()!;
+            report.Count("target_gathers", search.gathered, "");
+            report.Count("target_searches_deferred", search.deferred, "");
             report.Figure("frame_ms_median", Stats.Median(samples), "ms");
             report.Figure("frame_ms_p99", Stats.Percentile(samples, 99), "ms");
             report.Count("alloc_per_frame", (long)Math.Round((double)allocated / MeasuredFrames), "B");
+
+            // Where the time goes: the same scene a while longer with the frame's parts timed.
+            var profile = new FrameProfile();
+            rt.Profile = profile;
+            rt.Frame(Step);
+            profile.Clear(); // the parts' names are made on their first frame
+            for (var i = 0; i < ProfiledFrames; i++) { KeepHeroAlive(); rt.Frame(Step); }
+            rt.Profile = null;
+            foreach (var (part, ms, bytes) in profile.PerFrame())
+            {
+                if (ms >= 0.05) report.Figure("part." + part + "_ms", ms, "ms");
+                if (bytes >= 1) report.Count("part." + part + "_alloc", (long)Math.Round(bytes), "B");
+            }
         }
         finally
         {

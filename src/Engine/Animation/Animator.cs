@@ -145,6 +145,11 @@ public sealed partial class Animator : Behaviour
     public void Rebind()
     {
         Setup(keepValues: true);
+        // Found now rather than at the next step: an object made with its scene and parked until later finds
+        // them while the scene is built, not in the frame it first moves.
+        if (binding is null) return;
+        MakeHooks();
+        BindBones();
     }
 
     void Setup(bool keepValues)
@@ -163,12 +168,20 @@ public sealed partial class Animator : Behaviour
             return;
         }
 
+        // Started over with the same controller (an object switched off and on, a walker sent off again): the
+        // storage of the last binding is reused, so it costs no garbage.
+        var same = ReferenceEquals(old, binding);
         var ps = binding.parameters;
-        values = new float[ps.Length];
-        dampVelocity = new float[ps.Length];
+        if (!same || values.Length != ps.Length || dampVelocity.Length != ps.Length)
+        {
+            values = new float[ps.Length];
+            dampVelocity = new float[ps.Length];
+        }
+        else Array.Clear(dampVelocity);
         for (var i = 0; i < ps.Length; i++)
         {
             var p = ps[i];
+            if (same && keepValues && ReferenceEquals(values, oldValues)) continue; // the values stand as they are
             values[i] = p.type switch
             {
                 AnimatorControllerParameterType.Float => p.defaultValue,
@@ -183,17 +196,15 @@ public sealed partial class Animator : Behaviour
         }
 
         var oldLayers = layers;
-        layers = new LayerPlayback[binding.layers.Length];
+        if (!same || layers.Length != binding.layers.Length) layers = new LayerPlayback[binding.layers.Length];
         for (var li = 0; li < layers.Length; li++)
         {
             var lb = binding.layers[li];
-            var lp = new LayerPlayback
-            {
-                weights = new float[binding.maxLeaves],
-                nextWeights = new float[binding.maxLeaves],
-                weight = li == 0 ? 1f : lb.layer.defaultWeight,
-            };
-            if (keepValues && li < oldLayers.Length && li > 0) lp.weight = oldLayers[li].weight;
+            var lp = same && li < oldLayers.Length && oldLayers[li] is { } kept && kept.weights.Length == binding.maxLeaves
+                ? kept.Reset()
+                : new LayerPlayback { weights = new float[binding.maxLeaves], nextWeights = new float[binding.maxLeaves] };
+            var keptWeight = keepValues && li < oldLayers.Length && li > 0 ? oldLayers[li].weight : (float?)null;
+            lp.weight = keptWeight ?? (li == 0 ? 1f : lb.layer.defaultWeight);
             if (lb.defaultState >= 0)
             {
                 lp.current = lb.defaultState;
@@ -219,11 +230,11 @@ public sealed partial class Animator : Behaviour
         for (var li = 0; li < layers.Length; li++)
         {
             var states = binding.layers[li].states;
-            var hooks = new StateMachineBehaviour[states.Length][];
+            var hooks = layers[li].hooks.Length == states.Length ? layers[li].hooks : new StateMachineBehaviour[states.Length][];
             for (var si = 0; si < states.Length; si++)
             {
                 var templates = states[si].state.behaviours;
-                var copies = new StateMachineBehaviour[templates.Count];
+                var copies = templates.Count == 0 ? [] : new StateMachineBehaviour[templates.Count];
                 for (var k = 0; k < copies.Length; k++) copies[k] = templates[k].Copy();
                 hooks[si] = copies;
             }
@@ -245,17 +256,28 @@ public sealed partial class Animator : Behaviour
         bonesBound = true;
         var names = binding!.bones;
         var n = names.Count;
-        bones = new Transform?[n];
-        restRotation = new Quaternion[n]; poseRotation = new Quaternion[n]; sumRotation = new Quaternion[n];
-        restPosition = new Vector3[n]; posePosition = new Vector3[n]; sumPosition = new Vector3[n];
-        restScale = new Vector3[n]; poseScale = new Vector3[n]; sumScale = new Vector3[n];
-        coverRotation = new float[n]; coverPosition = new float[n]; coverScale = new float[n];
+        if (bones.Length != n)
+        {
+            bones = new Transform?[n];
+            restRotation = new Quaternion[n]; poseRotation = new Quaternion[n]; sumRotation = new Quaternion[n];
+            restPosition = new Vector3[n]; posePosition = new Vector3[n]; sumPosition = new Vector3[n];
+            restScale = new Vector3[n]; poseScale = new Vector3[n]; sumScale = new Vector3[n];
+            coverRotation = new float[n]; coverPosition = new float[n]; coverScale = new float[n];
+        }
+        else
+        {
+            // Found again from scratch: only the storage is kept.
+            Array.Clear(poseRotation); Array.Clear(sumRotation);
+            Array.Clear(posePosition); Array.Clear(sumPosition);
+            Array.Clear(poseScale); Array.Clear(sumScale);
+            Array.Clear(coverRotation); Array.Clear(coverPosition); Array.Clear(coverScale);
+        }
         List<string>? missing = null;
         for (var b = 0; b < n; b++)
         {
             var t = FindDescendant(transform, names[b]);
             bones[b] = t;
-            if (t is null) { (missing ??= new()).Add(names[b]); restRotation[b] = Quaternion.Identity; restScale[b] = Vector3.One; continue; }
+            if (t is null) { (missing ??= new()).Add(names[b]); restRotation[b] = Quaternion.Identity; restPosition[b] = default; restScale[b] = Vector3.One; continue; }
             restRotation[b] = t.localRotation;
             restPosition[b] = t.localPosition;
             restScale[b] = t.localScale;

@@ -57,8 +57,10 @@ internal sealed class AnimatorSystem : EngineSystem
         {
             var a = animators[i];
             if (!a.stepping) continue;
+            var mk = FrameProfile.Mark();
             try { a.Step(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : deltaTime); }
             catch (Exception e) { Diagnostics.Log.Exception(e, $"Animator on '{a.name}'"); }
+            runtime.Profile?.Add("Anim", a.gameObject.name, mk);
         }
     }
 }

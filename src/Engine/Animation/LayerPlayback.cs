@@ -22,5 +22,23 @@ internal sealed class LayerPlayback
 
     public StateMachineBehaviour[][] hooks = [];
 
+    /// <summary>Back to a fresh playback, keeping the weight arrays and the hook table.</summary>
+    public LayerPlayback Reset()
+    {
+        current = next = -1;
+        time = previousTime = nextTime = previousNextTime = 0;
+        fresh = nextFresh = enteredNow = nextEnteredNow = needsEnter = false;
+        length = nextLength = 1f;
+        Array.Clear(weights);
+        Array.Clear(nextWeights);
+        weighed = false;
+        elapsed = duration = weight = 0f;
+        pendingState = -1;
+        pendingTime = 0;
+        pendingFade = -1f;
+        pendingFixed = false;
+        return this;
+    }
+
     public float Blend => next < 0 ? 0f : duration <= 0f ? 1f : Math.Clamp(elapsed / duration, 0f, 1f);
 }

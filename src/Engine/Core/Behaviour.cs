@@ -232,6 +232,13 @@ public abstract class Behaviour : Component
         Runtime.Require().Invokes.Add(this, methodName, time, repeatRate, repeating: true);
     }
 
+    /// <summary>Looks up now the operation a later <see cref="Invoke"/> of that name calls, so that first call costs no lookup in its frame.</summary>
+    protected void PrepareInvoke(string methodName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        MethodCache.Call(GetType(), methodName);
+    }
+
     /// <summary>Cancels every pending call of that name on this behaviour.</summary>
     public void CancelInvoke(string methodName) => Runtime.Require().Invokes.Cancel(this, methodName);
 

@@ -8,6 +8,9 @@ namespace Gearstorm.Engine.Core;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
+    // Behaviours here with a became-visible or became-invisible hook: the visibility pass tests only the
+    // renderers of objects that have one (or whose visibility was asked for).
+    internal int visibilityListeners;
     string objectTag = Untagged;
     int objectLayer;
 
@@ -121,8 +124,12 @@ public sealed class GameObject : EngineObject
             return;
         }
         components.Add(component);
+        if (ListensForVisibility(component)) visibilityListeners++;
         Runtime.Require().Objects.ComponentAdded(component);
     }
+
+    internal static bool ListensForVisibility(Component c) =>
+        c is Behaviour b && (b.hooks.Flags & (Hook.OnBecameVisible | Hook.OnBecameInvisible)) != 0;
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
@@ -208,6 +215,16 @@ public sealed class GameObject : EngineObject
             try { call(c, value); }
             catch (Exception e) { Diagnostics.Log.Exception(e, $"{c.GetType().Name}.{methodName} on '{name}'"); }
         }
+    }
+
+    /// <summary>
+    /// Looks up now, for every component on this object, the operation <see cref="SendMessage"/> with
+    /// <paramref name="methodName"/> would call: the first message of a fight then costs no lookup in its frame.
+    /// </summary>
+    public void PrepareMessage(string methodName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        for (var i = 0; i < components.Count; i++) MethodCache.Message(components[i].GetType(), methodName);
     }
 
     /// <summary>The first active object of the active scene with this name; a path "a/b" walks children from a root.</summary>

@@ -183,6 +183,7 @@ internal sealed class Lifecycle
 
     public void RunFixedUpdate()
     {
+        if (runtime.Profile is { } profile) { RunProfiled(fixedUpdates, "FixedUpdate", profile); return; }
         var list = fixedUpdates;
         for (var i = 0; i < list.Count; i++)
         {
@@ -193,6 +194,7 @@ internal sealed class Lifecycle
 
     public void RunUpdate()
     {
+        if (runtime.Profile is { } profile) { RunProfiled(updates, "Update", profile); return; }
         var list = updates;
         for (var i = 0; i < list.Count; i++)
         {
@@ -203,11 +205,29 @@ internal sealed class Lifecycle
 
     public void RunLateUpdate()
     {
+        if (runtime.Profile is { } profile) { RunProfiled(lateUpdates, "LateUpdate", profile); return; }
         var list = lateUpdates;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
             if (b.isActiveAndEnabled) b.CallLateUpdate();
+        }
+    }
+
+    static void RunProfiled(List<Behaviour> list, string pass, FrameProfile profile)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.isActiveAndEnabled) continue;
+            var mark = FrameProfile.Mark();
+            switch (pass)
+            {
+                case "FixedUpdate": b.CallFixedUpdate(); break;
+                case "Update": b.CallUpdate(); break;
+                default: b.CallLateUpdate(); break;
+            }
+            profile.Add(pass, b.GetType(), mark);
         }
     }
 
@@ -262,7 +282,7 @@ internal sealed class Lifecycle
                 break;
             case Component c:
                 TearDownComponent(c);
-                c.gameObject.components.Remove(c);
+                if (c.gameObject.components.Remove(c) && GameObject.ListensForVisibility(c)) c.gameObject.visibilityListeners--;
                 break;
         }
     }

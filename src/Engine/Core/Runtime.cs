@@ -77,6 +77,9 @@ public sealed class Runtime : IDisposable
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }
 
+    /// <summary>When set, the frame records where its time goes (benchmarks, diagnostics); null costs nothing.</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Set by <see cref="Application.Quit"/>; hosts stop after the frame.</summary>
     public bool QuitRequested { get; internal set; }
 
@@ -160,35 +163,60 @@ public sealed class Runtime : IDisposable
             Clock.BeginStep();
             Objects.RunFixedUpdate();
             var list = ordered;
-            for (var s = 0; s < list.Length; s++) Guard(list[s], static (sys, dt) => sys.FixedStep(dt), Clock.fixedDeltaTime);
+            for (var s = 0; s < list.Length; s++) Guard(list[s], static (sys, dt) => sys.FixedStep(dt), Clock.fixedDeltaTime, "FixedStep");
             list = ordered;
-            for (var s = 0; s < list.Length; s++) Guard(list[s], static (sys, _) => sys.AfterFixedStep(), 0f);
+            for (var s = 0; s < list.Length; s++) Guard(list[s], static (sys, _) => sys.AfterFixedStep(), 0f, "AfterFixedStep");
+            var mark = Mark();
             Coroutines.RunAfterFixedStep();
+            Measure("Coroutines.AfterFixedStep", mark);
             Clock.EndStep();
         }
 
         // ---- first frame of new behaviours ----
+        var started = Mark();
         Objects.RunStarts();
+        Measure("Start", started);
 
         // ---- update ----
         Objects.RunUpdate();
 
         // ---- coroutines and delayed calls that are due ----
-        Coroutines.RunFrame();
+        var scheduled = Mark();
+        Coroutines.RunFrame(Profile);
+        Measure("Coroutines", scheduled);
+        scheduled = Mark();
         Invokes.RunFrame();
+        Measure("DelayedCalls", scheduled);
 
         // ---- UI pointer events, animators, navigation agents, tweens, kits' and the game's systems (by slot) ----
         var animate = ordered;
-        for (var s = 0; s < animate.Length; s++) Guard(animate[s], static (sys, dt) => sys.Animate(dt), Clock.deltaTime);
+        for (var s = 0; s < animate.Length; s++) Guard(animate[s], static (sys, dt) => sys.Animate(dt), Clock.deltaTime, "Animate");
 
         // ---- late update, then (by slot) visibility, the UI's draw order, services' queues, audio ----
         Objects.RunLateUpdate();
         var late = ordered;
-        for (var s = 0; s < late.Length; s++) Guard(late[s], static (sys, _) => sys.LateFrame(), 0f);
+        for (var s = 0; s < late.Length; s++) Guard(late[s], static (sys, _) => sys.LateFrame(), 0f, "LateFrame");
 
         // ---- end of frame: destroys, then a pending scene load ----
+        var ending = Mark();
         Objects.RunDestroys();
+        Measure("Destroy", ending);
+        ending = Mark();
         Scenes.EndOfFrame();
+        Measure("SceneChange", ending);
+        if (Profile is { } profile) profile.frames++;
+    }
+
+    (long, long) Mark() => Profile is null ? default : FrameProfile.Mark();
+
+    void Measure(string part, (long, long) mark) => Profile?.Add(part, mark);
+
+    void Guard(EngineSystem system, Action<EngineSystem, float> call, float value, string pass)
+    {
+        if (Profile is not { } profile) { Guard(system, call, value); return; }
+        var mark = FrameProfile.Mark();
+        Guard(system, call, value);
+        profile.Add(pass, system.GetType(), mark);
     }
 
     /// <summary>Runs frames of a fixed length (a headless run or a test).</summary>

@@ -134,6 +134,19 @@ public static class Physics
 
     // ---- overlaps ----
 
+    /// <summary>
+    /// A count that grows whenever a collider on one of <paramref name="layerMask"/>'s layers enters the world (is
+    /// enabled, or its object activated): a cached query answer for those layers is stale once it changes.
+    /// </summary>
+    public static int CollidersJoined(int layerMask)
+    {
+        var joins = W.joinsByLayer;
+        var sum = 0;
+        for (var layer = 0; layer < 32; layer++)
+            if ((layerMask & (1 << layer)) != 0) sum += joins[layer];
+        return sum;
+    }
+
     /// <summary>Every collider touching or inside the sphere, in the physics world's order. Allocates the array.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         W.OverlapSphereArray(position, radius, layerMask, queryTriggerInteraction);

@@ -76,10 +76,14 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     // ---- colliders ----
 
+    // Colliders that entered the world, by their object's layer: lets a cache of a query notice newcomers.
+    internal readonly int[] joinsByLayer = new int[32];
+
     public void AddCollider(Collider c)
     {
         if (c.world is not null) return;
         c.world = this;
+        joinsByLayer[c.gameObject.layer & 31]++;
         var rb = c.staticOnly ? null : c.FindBody();
         if (c.staticOnly && !meshOnBodyWarned && c.FindBody() is not null)
         {

@@ -73,6 +73,11 @@ internal sealed class EffectPool : EngineSystem
         }
         if (oldest is not null && same >= MaxPerKind) return oldest;
 
+        return Build(kind, tint);
+    }
+
+    Entry Build(EffectKind kind, Color? tint)
+    {
         if (!holder.IsAlive()) holder = new GameObject("Effects");
         var root = EffectsLibrary.Build(kind, holder!.transform, tint, playOnAwake: false);
         var systems = root.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
@@ -81,6 +86,31 @@ internal sealed class EffectPool : EngineSystem
         var entry = new Entry { root = root, systems = systems, upward = upward, kind = kind, tint = tint };
         entries.Add(entry);
         return entry;
+    }
+
+    // At least this many of a kind and tint kept, built now (a beam's sparks, made with the beam).
+    public void Reserve(EffectKind kind, Color? tint, int count)
+    {
+        var have = 0;
+        foreach (var e in entries)
+            if (e.kind == kind && e.tint == tint && e.root.IsAlive()) have++;
+        for (count = Math.Min(count, MaxPerKind); have < count; have++) Build(kind, tint);
+    }
+
+    // Every kind and tint played so far, built up to the most the pool keeps of one: a fight set up to be this
+    // busy makes none of them in play.
+    public void Fill()
+    {
+        var count = entries.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            if (!e.root.IsAlive()) continue;
+            var have = 0;
+            foreach (var other in entries)
+                if (other.kind == e.kind && other.tint == e.tint && other.root.IsAlive()) have++;
+            for (; have < MaxPerKind; have++) Build(e.kind, e.tint);
+        }
     }
 
     // Finished effects go back to waiting.

@@ -317,6 +317,22 @@ public static class EffectsLibrary
     /// <summary><see cref="Play(EffectKind, Vector3, Quaternion, Color?)"/> unturned.</summary>
     public static GameObject Play(EffectKind kind, Vector3 position) => Play(kind, position, Quaternion.Identity);
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> effects of <paramref name="kind"/> and <paramref name="tint"/> in the pool
+    /// (at most 32), built now: for what sets off an effect in play, made with its scene.
+    /// </summary>
+    public static void Reserve(EffectKind kind, Color? tint, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        Runtime.Current?.GetSystem<EffectPool>()?.Reserve(kind, tint, count);
+    }
+
+    /// <summary>
+    /// Builds, for every kind and tint played so far in this scene, as many waiting effects as the pool keeps of
+    /// one (32): for a fight set up to be far busier than play makes it, so that no effect is built in its frames.
+    /// </summary>
+    public static void FillPool() => Runtime.Current?.GetSystem<EffectPool>()?.Fill();
+
     /// <summary>How many effects the pool holds (playing and idle), for dumps and benchmarks.</summary>
     public static (int playing, int idle) PoolSize => Runtime.Current?.GetSystem<EffectPool>() is { } pool ? pool.Size : (0, 0);
 }

@@ -12,9 +12,30 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The mesh drawn, or null to draw nothing.</summary>
     public Mesh? mesh { get; set; }
 
+    // The world box is kept until the transform (or an ancestor), the mesh or the mesh's data changes: most of
+    // a city never moves, and culling asks every frame.
+    Bounds worldBounds;
+    int boundsVersion = -1;
+    Mesh? boundsMesh;
+    int boundsMeshVersion;
+
     /// <summary>The mesh's box in world space (a point at the object when there is no mesh).</summary>
-    public override Bounds bounds =>
-        mesh is null ? new Bounds(transform.position, default) : Transformed(mesh.bounds, LocalToWorld(transform));
+    public override Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            var version = t.version;
+            var m = mesh;
+            if (version == boundsVersion && ReferenceEquals(m, boundsMesh) && (m is null || m.version == boundsMeshVersion))
+                return worldBounds;
+            worldBounds = m is null ? new Bounds(t.position, default) : Transformed(m.bounds, LocalToWorld(t));
+            boundsVersion = version;
+            boundsMesh = m;
+            boundsMeshVersion = m?.version ?? 0;
+            return worldBounds;
+        }
+    }
 
     /// <summary>The mesh's box in its own space.</summary>
     public Bounds localBounds => mesh?.bounds ?? default;

@@ -77,7 +77,12 @@ public sealed class ParticleSystem : Behaviour
     public int maxParticles
     {
         get => capacity;
-        set => capacity = Math.Max(0, value);
+        set
+        {
+            capacity = Math.Max(0, value);
+            // Sized where the effect is set up, so its first burst in play allocates nothing.
+            Reserve();
+        }
     }
 
     /// <summary>What happens to the object once the system has stopped and its last particle died.</summary>
@@ -276,16 +281,19 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    void Reserve()
+    {
+        if (buffer.Length == capacity) return;
+        var grown = new Particle[capacity];
+        count = Math.Min(count, capacity);
+        buffer.AsSpan(0, count).CopyTo(grown);
+        buffer = grown;
+    }
+
     void EmitNow(int n)
     {
         if (n <= 0 || capacity == 0) return;
-        if (buffer.Length != capacity)
-        {
-            var grown = new Particle[capacity];
-            count = Math.Min(count, capacity);
-            buffer.AsSpan(0, count).CopyTo(grown);
-            buffer = grown;
-        }
+        Reserve();
         if (rng == 0) rng = randomSeed != 0 ? randomSeed : (Runtime.Current?.GetSystem<RenderingSystem>()?.NextSeed() ?? 0x9E3779B9u);
         var world = simulationSpace == ParticleSystemSimulationSpace.World;
         var t = transform;

@@ -51,8 +51,28 @@ public abstract class Renderer : Behaviour
     /// <summary>A hint that it never moves: hosts may bake it into the static shadow map and batches.</summary>
     public bool isStatic { get; set; }
 
-    /// <summary>Whether some camera saw it at the last visibility pass (end of the last frame).</summary>
-    public bool isVisible { get; internal set; }
+    /// <summary>
+    /// Whether some camera saw it at the last visibility pass (end of the last frame). The pass tests only the
+    /// renderers whose object listens for visibility and those whose visibility has been read: the first read
+    /// tests it against the cameras there are now.
+    /// </summary>
+    public bool isVisible
+    {
+        get
+        {
+            if (!asked)
+            {
+                asked = true;
+                if (registered && Runtime.Current?.GetSystem<RenderingSystem>() is { } system) visible = system.SeenNow(this);
+            }
+            return visible;
+        }
+        internal set => visible = value;
+    }
+
+    // The pass's own view of isVisible (reading the property would mark the renderer as asked about).
+    internal bool visible;
+    internal bool asked;
 
     /// <summary>The box round what it draws, in world space, now.</summary>
     public abstract Bounds bounds { get; }

@@ -105,8 +105,8 @@ public sealed class RenderingSystem : EngineSystem
             case LineRenderer l: lineList.Remove(l); break;
             case TrailRenderer t: trailList.Remove(t); break;
         }
-        if (!r.isVisible) return;
-        r.isVisible = false;
+        if (!r.visible) return;
+        r.visible = false;
         if (!r.gameObject.destroyed && r.gameObject.activeInHierarchy && !r.destroyed) pendingInvisible.Add(r);
     }
 
@@ -173,9 +173,47 @@ public sealed class RenderingSystem : EngineSystem
             rendererScratch.AddRange(pendingInvisible);
             pendingInvisible.Clear();
             foreach (var r in rendererScratch)
-                if (!r.isVisible && r.gameObject.IsAlive() && r.gameObject.activeInHierarchy) Notify(r.gameObject, false);
+                if (!r.visible && r.gameObject.IsAlive() && r.gameObject.activeInHierarchy) Notify(r.gameObject, false);
         }
 
+        SnapshotCameras();
+        // Only renderers someone listens to or asked about: the others' boxes are nobody's business here.
+        rendererScratch.Clear();
+        for (var i = 0; i < rendererList.Count; i++)
+        {
+            var r = rendererList[i];
+            if (r.asked || r.gameObject.visibilityListeners > 0) rendererScratch.Add(r);
+        }
+        foreach (var r in rendererScratch)
+        {
+            if (!r.registered) continue; // switched off by an earlier callback of this pass
+            var seen = Seen(r);
+            if (seen == r.visible) continue;
+            r.visible = seen;
+            if (r.gameObject.visibilityListeners > 0) Notify(r.gameObject, seen);
+        }
+    }
+
+    int cameraCountSeen;
+
+    bool Seen(Renderer r)
+    {
+        var box = r.bounds;
+        var bit = 1 << r.gameObject.layer;
+        for (var i = 0; i < cameraCountSeen; i++)
+            if ((masks[i] & bit) != 0 && frusta[i].Intersects(box)) return true;
+        return false;
+    }
+
+    // A first question about a renderer the pass has not been testing: the cameras as they are now.
+    internal bool SeenNow(Renderer r)
+    {
+        SnapshotCameras();
+        return Seen(r);
+    }
+
+    void SnapshotCameras()
+    {
         var cameraCount = cameraList.Count;
         if (frusta.Length < cameraCount)
         {
@@ -187,21 +225,7 @@ public sealed class RenderingSystem : EngineSystem
             frusta[i] = cameraList[i].frustum;
             masks[i] = cameraList[i].cullingMask;
         }
-
-        rendererScratch.Clear();
-        rendererScratch.AddRange(rendererList);
-        foreach (var r in rendererScratch)
-        {
-            if (!r.registered) continue; // switched off by an earlier callback of this pass
-            var seen = false;
-            var box = r.bounds;
-            var bit = 1 << r.gameObject.layer;
-            for (var i = 0; i < cameraCount && !seen; i++)
-                seen = (masks[i] & bit) != 0 && frusta[i].Intersects(box);
-            if (seen == r.isVisible) continue;
-            r.isVisible = seen;
-            Notify(r.gameObject, seen);
-        }
+        cameraCountSeen = cameraCount;
     }
 
     static void Notify(GameObject go, bool visible)

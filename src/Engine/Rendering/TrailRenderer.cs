@@ -15,14 +15,33 @@ namespace Gearstorm.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
-    Vector3[] points = new Vector3[16];
-    double[] stamps = new double[16];
+    // Points are recorded at most once a frame: sized for a trail's whole life at 60 frames a second, so a
+    // pooled shot's first flight grows nothing. Faster frames still grow it when they need to.
+    Vector3[] points = new Vector3[PointsFor(0.5f)];
+    double[] stamps = new double[PointsFor(0.5f)];
+    float life = 0.5f;
     int head, used; // ring buffer: oldest at head
     Vector3 lastRecorded;
     bool hasLast; // kept past the points' expiry, so an object at rest grows no new trail
 
     /// <summary>Seconds a point of the trail lasts.</summary>
-    public float time { get; set; } = 0.5f;
+    public float time
+    {
+        get => life;
+        set
+        {
+            life = value;
+            var wanted = PointsFor(value);
+            if (points.Length < wanted && used == 0)
+            {
+                points = new Vector3[wanted];
+                stamps = new double[wanted];
+                head = 0;
+            }
+        }
+    }
+
+    static int PointsFor(float seconds) => float.IsFinite(seconds) ? Math.Clamp((int)MathF.Ceiling(seconds * 60f) + 2, 16, 1024) : 16;
 
     /// <summary>Least distance the object moves before a new point is recorded.</summary>
     public float minVertexDistance { get; set; } = 0.1f;

@@ -31,14 +31,21 @@ internal sealed class CoroutineScheduler(Clock clock)
     }
 
     /// <summary>Resumes the coroutines whose frame-based waits are over. Runs once a frame after Update.</summary>
-    public void RunFrame()
+    public void RunFrame(FrameProfile? profile = null)
     {
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
             var c = running[i];
             if (c.isDone) { anyFinished = true; continue; }
+            if (profile is null)
+            {
+                if (Due(c)) Advance(c);
+                continue;
+            }
+            var mark = FrameProfile.Mark();
             if (Due(c)) Advance(c);
+            profile.Add("Coroutine", c.owner.GetType(), mark);
         }
         Compact();
     }

@@ -15,6 +15,8 @@ public static class GameSetup
         Kits.KitSystems.Install(runtime);
         runtime.System(static () => new Kits.Weapons.WeaponSystem()).Receiver = new Game.Enemies.HeroWeaponReceiver();
         runtime.System(static () => new Gearstorm.Game.Frontend.PromoCache());
+        runtime.System(static () => new Game.Enemies.TargetSearch());
+        runtime.System(static () => new Game.Enemies.HitLines());
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         Frontend.FrontendScenes.Register(runtime);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);

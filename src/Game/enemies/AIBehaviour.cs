@@ -171,6 +171,10 @@ public partial class AIBehaviour : Behaviour
         }
         _health.CurrentHealth = _health.MaxHealth;
         if (_health.FG.IsAlive()) _health.FG!.fillAmount = 1f;
+        foreach (var message in BaseBehaviour.HeroMessages)
+            HealthManager.Instance?.gameObject.PrepareMessage(message);
+        if (_shoot._shootType == Shoot.ShootType.Custom && _shoot._Bullet is { } round)
+            Runtime.Current?.GetSystem<WeaponSystem>()?.Reserve(round, WeaponSystem.ShotsInFlight * Math.Max(1, _shoot.SpawnPoint.Length));
     }
 
     // The guns this enemy fires: its own objects tagged "Guns" (another enemy's guns answer to that enemy).
@@ -195,10 +199,10 @@ public partial class AIBehaviour : Behaviour
         while (true)
         {
             var p = transform.position;
-            var n = Physics.OverlapSphereNonAlloc(p, _shoot.DetectRange, inDetect, _shoot.TargetMask, QueryTriggerInteraction.Ignore);
+            var n = TargetSearch.Overlap(p, _shoot.DetectRange, inDetect, _shoot.TargetMask, QueryTriggerInteraction.Ignore);
             _targetLook.Target = FindClosetTarget(inDetect, n);
             Array.Clear(inDetect, 0, n);
-            var inRange = Physics.OverlapSphereNonAlloc(p, _shoot.ShootRange, inShoot, _shoot.TargetMask, QueryTriggerInteraction.Ignore);
+            var inRange = TargetSearch.Overlap(p, _shoot.ShootRange, inShoot, _shoot.TargetMask, QueryTriggerInteraction.Ignore);
             Array.Clear(inShoot, 0, inRange);
             _debug.Attack = inRange > 0;
             yield return Sec;

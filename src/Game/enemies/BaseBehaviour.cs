@@ -119,7 +119,16 @@ public class BaseBehaviour : Behaviour, AIBehaviourInterface<State>
             RagdollActive(false);
         }
         timer = wanderTimer;
+        // Looked up with the enemy, not in the frame of its first blow.
+        PrepareInvoke(nameof(ResetAnimator));
+        PrepareInvoke(nameof(SpecialAttack));
+        PrepareInvoke(nameof(AttackAgain));
+        foreach (var message in HeroMessages)
+            HealthManager.Instance?.gameObject.PrepareMessage(message);
     }
+
+    // What the enemies send the hero.
+    internal static readonly string[] HeroMessages = [MessageNames.Damage];
 
     protected override void OnEnable()
     {

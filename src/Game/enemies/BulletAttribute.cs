@@ -27,12 +27,18 @@ public class BulletAttribute : Behaviour, IPoolable
     SpawnPool? pool;
 
     /// <summary>A shot of <paramref name="prefab"/> from the scene's shot pool (made on the first shot of the scene).</summary>
-    public static GameObject Fire(Prefab prefab, Vector3 position, Quaternion rotation)
+    public static GameObject Fire(Prefab prefab, Vector3 position, Quaternion rotation) =>
+        Shots().Spawn(prefab, position, rotation).gameObject;
+
+    /// <summary>A gun taking its place keeps <paramref name="shots"/> more of <paramref name="prefab"/> waiting in the shot pool, built now.</summary>
+    public static void Reserve(Prefab prefab, int shots = Kits.Weapons.WeaponSystem.ShotsInFlight)
     {
-        if (!PoolManager.Pools.TryGetValue(PoolName, out var shots))
-            shots = new GameObject(PoolName).AddComponent<SpawnPool>();
-        return shots.Spawn(prefab, position, rotation).gameObject;
+        var pool = Shots();
+        pool.Preload(prefab, pool.CountOf(prefab) + shots);
     }
+
+    static SpawnPool Shots() =>
+        PoolManager.Pools.TryGetValue(PoolName, out var shots) ? shots : new GameObject(PoolName).AddComponent<SpawnPool>();
 
     // A pooled shot has its pool by now (the spawn's hook runs inside the spawn).
     protected override void Start()

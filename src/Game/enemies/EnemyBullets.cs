@@ -45,7 +45,13 @@ public class EnemyBullets : Behaviour, IPoolable
     {
         body = GetComponent<Rigidbody>();
         tracer = GetComponentInChildren<TrailRenderer>();
+        // Its flash and sparks wait in the effects pool from the round's making, not its first shot.
+        EffectsLibrary.Reserve(EffectKind.MuzzleFlash, FlashTint, EffectsKept);
+        EffectsLibrary.Reserve(EffectKind.Sparks, HitTint, EffectsKept);
     }
+
+    const int EffectsKept = 4;
+    static readonly Color HitTint = new(1f, 0.75f, 0.35f, 1f);
 
     protected override void Start() => objPool = GetComponent<PoolObject>();
 
@@ -107,18 +113,12 @@ public class EnemyBullets : Behaviour, IPoolable
             other.SendMessage(MessageNames.Damage, Damage);
             if (HealthManager.Instance.IsAlive()) HealthManager.Instance!.TakeDamage(Damage);
         }
-        EffectsLibrary.Play(EffectKind.Sparks, transform.position, Quaternion.Identity, new Color(1f, 0.75f, 0.35f, 1f));
+        EffectsLibrary.Play(EffectKind.Sparks, transform.position, Quaternion.Identity, HitTint);
         Despawn();
     }
 
-    // The log line of a hit, made once per thing met: a round meets the same hero again and again over its lives.
-    string Describe(object what)
-    {
-        if (!said.TryGetValue(what, out var line)) said[what] = line = "bullet colliding with" + what;
-        return line;
-    }
-
-    readonly Dictionary<object, string> said = new(ReferenceEqualityComparer.Instance);
+    // The log line of a hit, made once per thing met by any round: the pooled rounds meet the same hero again and again.
+    static string Describe(object what) => Runtime.Current!.System(static () => new HitLines()).For(what);
 
     public void Despawn()
     {
@@ -127,4 +127,20 @@ public class EnemyBullets : Behaviour, IPoolable
         objPool ??= GetComponent<PoolObject>();
         if (objPool is not null && objPool.spawned) objPool.ReturnToPool();
     }
+}
+
+/// <summary>The rounds' hit lines, one per thing met, kept for the scene.</summary>
+public sealed class HitLines : EngineSystem
+{
+    readonly Dictionary<object, string> said = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The line of a hit on <paramref name="what"/>.</summary>
+    public string For(object what)
+    {
+        if (!said.TryGetValue(what, out var line)) said[what] = line = "bullet colliding with" + what;
+        return line;
+    }
+
+    /// <inheritdoc />
+    protected override void SceneStarting(Scene scene) => said.Clear();
 }

@@ -110,7 +110,7 @@ public class FieldOfView : Behaviour
     }
 
     // Triggers (a punching fist, a goal area) are not bodies to look at.
-    int Gather() => Physics.OverlapSphereNonAlloc(transform.position, viewRadius, gathered, targetMask, QueryTriggerInteraction.Ignore);
+    int Gather() => TargetSearch.Overlap(transform.position, viewRadius, gathered, targetMask, QueryTriggerInteraction.Ignore);
 
     // Strictly inside: a target exactly on the cone's edge is not seen.
     bool InCone(Vector3 origin, Vector3 forward, Vector3 at, out Vector3 dir)

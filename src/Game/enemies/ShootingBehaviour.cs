@@ -30,6 +30,7 @@ public class ShootingBehaviour : BaseBehaviour
     protected override void Start()
     {
         own = GetComponent<AttachedWeapons>();
+        if (Bullet is not null) BulletAttribute.Reserve(Bullet);
     }
 
     /// <summary>The aiming point scattered by (1 - accuracy) × range, only ever up and toward +x.</summary>

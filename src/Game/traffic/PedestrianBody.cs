@@ -25,7 +25,7 @@ public sealed class PedestrianBody : Behaviour
     public float downSeconds = 4f;
     public AudioClipHolder? sounds;
 
-    Ragdoll? ragdoll;                       // built at the first fall, then switched off between falls
+    Ragdoll? ragdoll;                       // built with the body, switched off between falls
     bool down;
     Collider? capsule;
     float downFor;
@@ -44,6 +44,13 @@ public sealed class PedestrianBody : Behaviour
     protected override void Start()
     {
         if (ai is not null) ai.onKnockedDown = KnockedDown;
+        // Built now and switched off, from the pose it is made in: a first fall in a fight builds nothing.
+        if (!ragdoll.IsAlive())
+        {
+            ragdoll = Ragdoll.BuildHumanoid(gameObject, avatar, 70f);
+            ragdoll.enabled = false;
+        }
+        EffectsLibrary.Reserve(EffectKind.Burst, null, 2);
     }
 
     protected override void OnAnimatorMove()

@@ -62,7 +62,11 @@ public sealed class MinimapView : Behaviour
 
         self = Icon("Target", new Color(0.3f, 0.85f, 1f, 1f), 16f);
         pointer = Icon("Heading", Color.white, 7f);
+        // A wave's enemies and the cars round it find their icons made with the map, not in play.
+        for (var i = 0; i < PrebuiltIcons; i++) Add().gameObject.SetActive(false);
     }
+
+    const int PrebuiltIcons = 32;
 
     protected override void OnDestroy()
     {

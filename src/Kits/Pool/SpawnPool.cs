@@ -44,6 +44,15 @@ public sealed class SpawnPool : Behaviour
     /// <summary>Instances of every prefab the pool owns, spawned or not.</summary>
     public int instanceCount => all.Count;
 
+    /// <summary>Instances of <paramref name="prefab"/> the pool owns, spawned or not.</summary>
+    public int CountOf(Prefab prefab)
+    {
+        var n = 0;
+        foreach (var instance in all)
+            if (instance.prefab == prefab && instance.root.IsAlive()) n++;
+        return n;
+    }
+
     /// <summary>Registers the pool under its name.</summary>
     protected override void Awake()
     {

@@ -52,6 +52,9 @@ public sealed class Launcher : Behaviour
     {
         tracer = GetComponent<LineRenderer>();
         if (tracer is not null) tracer.enabled = false;
+        if (Mode == FireMode.Projectile && ProjectileTemplate is not null) WeaponSystem.Current.Reserve(ProjectileTemplate);
+        EffectsLibrary.Reserve(EffectKind.MuzzleFlash, FlashTint, WeaponSystem.ShotsInFlight);
+        if (Mode == FireMode.Ray) EffectsLibrary.Reserve(EffectKind.Sparks, FlashTint, WeaponSystem.ShotsInFlight);
     }
 
     /// <summary>Whether the cadence allows a shot now.</summary>

@@ -26,6 +26,9 @@ public sealed class WeaponSystem : EngineSystem
 
     SpawnPool? pool;
 
+    /// <summary>Shots of one gun that may be in the air at once.</summary>
+    public const int ShotsInFlight = 3;
+
     /// <summary>The kit's system of the running engine.</summary>
     public static WeaponSystem Current => (Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running.")).System(static () => new WeaponSystem());
 
@@ -45,6 +48,18 @@ public sealed class WeaponSystem : EngineSystem
 
     /// <summary>A shot from the kit's pool at a position and rotation.</summary>
     public Transform Spawn(Prefab prefab, Vector3 position, Quaternion rotation) => Pool.Spawn(prefab, position, rotation);
+
+    /// <summary>
+    /// A gun taking its place in the scene keeps <paramref name="shots"/> more of <paramref name="prefab"/> waiting in
+    /// the pool, so its shots are built with it and not in the frames of the fight.
+    /// </summary>
+    public void Reserve(Prefab prefab, int shots = ShotsInFlight)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        ArgumentOutOfRangeException.ThrowIfNegative(shots);
+        var pool = Pool;
+        pool.Preload(prefab, pool.CountOf(prefab) + shots);
+    }
 
     /// <summary>Hands a shot back to the pool (or leaves it alone, with a warning, if the pool did not make it).</summary>
     public void Despawn(Transform instance) => Pool.Despawn(instance);

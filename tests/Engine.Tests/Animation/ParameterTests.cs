@@ -64,4 +64,37 @@ public class ParameterTests
         a.enabled = true;
         Assert.Equal(1, a.GetInteger("AttackNumber"));
     }
+
+    // A walker sent off again, a gun switched off and on: the animator starts over in its default state with
+    // the rest pose, on the storage it had.
+    [Fact]
+    public void Switched_off_and_on_it_starts_over_from_its_default_state_without_garbage()
+    {
+        using var fx = new EngineFixture();
+        var c = new AnimatorController();
+        var layer = c.AddLayer("Base");
+        layer.AddState("Idle", Rig.Pose("Idle", "Spine", 0f));
+        layer.AddState("Bent", Rig.Pose("Bent", "Spine", 60f));
+        var rig = new Rig(c);
+        var a = rig.animator;
+        fx.Frames(2);
+        a.Play("Bent");
+        fx.Frames(3);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Bent"));
+        Assert.InRange(Rig.AngleX(rig.spine), 55f, 65f);
+
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.root.SetActive(false);
+            rig.root.SetActive(true);
+            fx.Frame();
+            if (round == 1) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+            Assert.InRange(Rig.AngleX(rig.spine), -1f, 1f);
+            a.Play("Bent");
+            fx.Frames(3);
+            Assert.InRange(Rig.AngleX(rig.spine), 55f, 65f);
+        }
+    }
 }

@@ -191,4 +191,19 @@ public class ParticleSystemTests
         }
         Assert.Equal(GameDraws(false), GameDraws(true));
     }
+
+    // An effect set up in a scene's build makes its particle store there, not in the frame of its first burst.
+    [Fact]
+    public void The_particle_store_is_made_when_the_capacity_is_set()
+    {
+        using var e = new EngineFixture();
+        var ps = Make(p => p.maxParticles = 24);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Emit(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(24, ps.particleCount);
+
+        ps.maxParticles = 10; // a smaller store keeps what fits
+        Assert.Equal(10, ps.particleCount);
+    }
 }

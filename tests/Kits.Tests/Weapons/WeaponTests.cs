@@ -120,6 +120,38 @@ public sealed class WeaponTests : IDisposable
         Assert.Equal(4, receiver.hits.Count);
     }
 
+    // A gun set up with its shot before it wakes, as the scenes build them: its shots wait in the pool, so
+    // firing builds none in the fight.
+    [Fact]
+    public void A_launcher_keeps_its_shots_waiting_in_the_pool_from_its_start()
+    {
+        var go = new GameObject("Gun");
+        go.SetActive(false);
+        var gun = go.AddComponent<Launcher>();
+        gun.Mode = Launcher.FireMode.Projectile;
+        gun.ProjectileTemplate = Rocket(0f);
+        gun.FireInterval = 0.1f;
+        go.SetActive(true);
+        var pool = WeaponSystem.Current.Pool;
+        Assert.Equal(WeaponSystem.ShotsInFlight, pool.instanceCount);
+
+        var second = new GameObject("Second gun");
+        second.SetActive(false);
+        var other = second.AddComponent<Launcher>();
+        other.Mode = Launcher.FireMode.Projectile;
+        other.ProjectileTemplate = gun.ProjectileTemplate;
+        second.SetActive(true);
+        Assert.Equal(2 * WeaponSystem.ShotsInFlight, pool.instanceCount);
+
+        Frames(1);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(gun.Shoot());
+            Frames(7);
+        }
+        Assert.Equal(2 * WeaponSystem.ShotsInFlight, pool.instanceCount);
+    }
+
     [Fact]
     public void A_bullet_without_a_blast_hurts_nobody_beside_and_stops_on_a_wall()
     {

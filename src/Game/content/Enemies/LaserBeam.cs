@@ -20,6 +20,9 @@ public sealed class LaserBeam : Behaviour
     public float length;
     float nextSpark;
 
+    // Sparks live about a third of a second and come every SparkEvery: a few wait in the pool from the beam's making.
+    protected override void Awake() => EffectsLibrary.Reserve(EffectKind.Sparks, Tint, 8);
+
     protected override void LateUpdate()
     {
         var t = transform;

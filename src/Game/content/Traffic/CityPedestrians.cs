@@ -185,7 +185,11 @@ public sealed class WalkerSpawner : Behaviour
         var walker = PedestrianFactory.Walker(made++ + transform.GetSiblingIndex() * 100, transform);
         if (walker.GetComponent<WaypointRider>() is { } rider) rider.parkAtEnd = true;
         // It only ever walks: its animator need not be set up again (bones, layers) each time it sets off.
-        if (walker.GetComponent<Engine.Animation.Animator>() is { } anim) anim.keepAnimatorStateOnDisable = true;
+        if (walker.GetComponent<Engine.Animation.Animator>() is { } anim)
+        {
+            anim.keepAnimatorStateOnDisable = true;
+            anim.Rebind(); // its bones found now, with the scene, not on its first walk
+        }
         walking.Add(walker);
         return walker;
     }

@@ -87,7 +87,7 @@ public class CSC_TurretTurn : Behaviour
             return;
         }
         var origin = (HorizontalAxis ?? transform).position;
-        var count = Physics.OverlapSphereNonAlloc(origin, range, found, targetMask, QueryTriggerInteraction.Ignore);
+        var count = TargetSearch.Overlap(origin, range, found, targetMask, QueryTriggerInteraction.Ignore);
         var best = float.MaxValue;
         var any = false;
         for (var i = 0; i < count; i++)
