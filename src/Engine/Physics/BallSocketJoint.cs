@@ -93,7 +93,32 @@ public sealed class BallSocketJoint : Joint
     }
 
     /// <inheritdoc />
-    public override bool isAttached => socket is not null;
+    public override bool isAttached => socket is not null && !parked;
+
+    // Switched off with both bodies still in Jitter: the constraints wait there, disabled, and are set up again from the
+    // pose when the joint comes back (making them allocates, and a ragdoll's joints come and go with every fall).
+    bool parked;
+
+    internal override bool Park()
+    {
+        if (socket is not { IsValid: true }) return false;
+        socket.IsEnabled = false;
+        if (cone is not null) cone.IsEnabled = false;
+        if (twist is not null) twist.IsEnabled = false;
+        parked = true;
+        return true;
+    }
+
+    bool CanReuse(World jitter, RigidBody own, RigidBody other) =>
+        parked && jitterWorld == jitter && socket is { IsValid: true } && ReferenceEquals(socket.Body1, other) && ReferenceEquals(socket.Body2, own)
+        && (limitsOn ? cone is { IsValid: true } && twist is { IsValid: true } : cone is null && twist is null);
+
+    static T Reuse<T>(T constraint) where T : Constraint
+    {
+        constraint.IsEnabled = true;
+        constraint.ResetWarmStart();
+        return constraint;
+    }
 
     /// <summary>The current swing of <see cref="axis"/> away from the cone's middle, degrees (0 when not attached or unlimited).</summary>
     public float swingAngle => cone is null ? 0f : (float)cone.Angle.Degree;
@@ -109,10 +134,13 @@ public sealed class BallSocketJoint : Joint
 
     internal override void Create(World jitter, RigidBody own, RigidBody other)
     {
+        var reuse = CanReuse(jitter, own, other);
+        if (parked && !reuse) Release(inWorld: true);
+        parked = false;
         var t = transform;
         var pivot = t.TransformPoint(anchorValue);
         jitterWorld = jitter;
-        socket = jitter.CreateConstraint<BallSocket>(other, own);
+        socket = reuse ? Reuse(socket!) : jitter.CreateConstraint<BallSocket>(other, own);
         socket.Initialize(pivot);
         if (!limitsOn) return;
 
@@ -122,20 +150,22 @@ public sealed class BallSocketJoint : Joint
         if (autoAxis) connectedAxisValue = Vector3.Transform(ownAxis, Quaternion.Conjugate(otherRotation));
         else otherAxis = Vector3.Normalize(Vector3.Transform(connectedAxisValue, otherRotation));
 
-        cone = jitter.CreateConstraint<ConeLimit>(other, own);
+        cone = reuse ? Reuse(cone!) : jitter.CreateConstraint<ConeLimit>(other, own);
         cone.Initialize(otherAxis, ownAxis, AngularLimit.FromDegree(0f, coneValue));
-        twist = jitter.CreateConstraint<TwistAngle>(other, own);
+        twist = reuse ? Reuse(twist!) : jitter.CreateConstraint<TwistAngle>(other, own);
         twist.Initialize(otherAxis, ownAxis, AngularLimit.FromDegree(twistValue.min, twistValue.max));
     }
 
     internal override void Release(bool inWorld)
     {
-        if (inWorld && socket is not null && jitterWorld is { } jitter)
+        // Parked constraints go with their bodies when those leave Jitter: only the ones still there are removed.
+        if (inWorld && jitterWorld is { } jitter)
         {
-            jitter.Remove(socket);
-            if (cone is not null) jitter.Remove(cone);
-            if (twist is not null) jitter.Remove(twist);
+            if (socket is { IsValid: true }) jitter.Remove(socket);
+            if (cone is { IsValid: true }) jitter.Remove(cone);
+            if (twist is { IsValid: true }) jitter.Remove(twist);
         }
+        parked = false;
         jitterWorld = null;
         socket = null;
         cone = null;

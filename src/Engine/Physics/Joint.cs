@@ -39,6 +39,10 @@ public abstract class Joint : Behaviour
     // Removes the constraints from the world; `inWorld` is false when the bodies are already gone (and took them along).
     internal abstract void Release(bool inWorld);
 
+    // Switched off while both bodies stay in Jitter: keeps the constraints there, disabled, for the next Create to set
+    // up again. False when this kind of joint does not keep them (it is then released).
+    internal virtual bool Park() => false;
+
     internal override void EngineEnable()
     {
         base.EngineEnable();
@@ -51,5 +55,11 @@ public abstract class Joint : Behaviour
         world?.RemoveJoint(this);
         world = null;
         base.EngineDisable();
+    }
+
+    internal override void EngineDestroy()
+    {
+        Release(inWorld: true); // constraints it parked when switched off
+        base.EngineDestroy();
     }
 }

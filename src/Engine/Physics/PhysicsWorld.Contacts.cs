@@ -251,9 +251,12 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Contacts that the layer matrix or a body's detection switch now forbids end at once (Jitter keeps resting ones).</summary>
+    readonly List<Arbiter> doomedScratch = new(16);
+
     void DropFilteredContacts(BodyLink? only)
     {
-        var doomed = new List<Arbiter>();
+        var doomed = doomedScratch;
+        doomed.Clear();
         foreach (var link in bodies)
         {
             if (only is not null && link != only) continue;
@@ -275,6 +278,7 @@ internal sealed partial class PhysicsWorld
             b1.SetActivationState(true);
             b2.SetActivationState(true);
         }
+        doomed.Clear();
         // Trigger overlaps are re-tested every step, so forbidden ones end at the next step by themselves.
     }
 

@@ -37,13 +37,29 @@ internal sealed partial class PhysicsWorld
     {
         if (!j.isAttached) return;
         var inWorld = removeConstraint && j.ownLink is { } own && own.body.IsValid && (j.otherLink is null || j.otherLink.body.IsValid);
-        j.Release(inWorld);
+        if (!inWorld || j.destroyed || !j.Park()) j.Release(inWorld);
         if (j.ownLink is { } a && j.otherLink is { } b) { a.jointed?.Remove(b); b.jointed?.Remove(a); }
-        j.ownLink?.body.SetActivationState(true);
-        j.otherLink?.body.SetActivationState(true);
+        // Only bodies still in the world: a parked one keeps still (a kinematic one woken would be stepped for nothing).
+        if (j.ownLink is { index: >= 0 } ownBody) ownBody.body.SetActivationState(true);
+        if (j.otherLink is { index: >= 0 } otherBody) otherBody.body.SetActivationState(true);
         j.ownLink = null;
         j.otherLink = null;
         jointsPending = true;
+    }
+
+    /// <summary>
+    /// Makes a switched-off joint's constraints now and leaves them parked, so that switching it on later (a ragdoll's
+    /// first fall) allocates nothing. Does nothing while either body is not in the world or the joint is on.
+    /// </summary>
+    public void PrepareJoint(Joint j)
+    {
+        if (j.isAttached || j.isActiveAndEnabled || j.destroyed) return;
+        var own = j.GetComponent<Rigidbody>()?.link;
+        var otherBody = j.connectedBody;
+        var other = otherBody?.link;
+        if (own is null || (otherBody is not null && other is null) || other == own) return;
+        j.Create(world, own.body, other?.body ?? world.NullBody);
+        if (!j.Park()) j.Release(inWorld: true);
     }
 
     void CreatePendingJoints()

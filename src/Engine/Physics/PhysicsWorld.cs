@@ -261,7 +261,18 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             if (c.world != this || c.staticOnly || c.FindBody() != rb) continue;
             var old = c.link;
             if (old is not null) Detach(c, rebuilding: false);
-            if (old is not null && old.isStatic && old.colliders.Count == 0) RemoveLink(old);
+            if (old is not null && old.isStatic && old.colliders.Count == 0)
+            {
+                // Kept for the collider, as a collider switched off keeps it: an object switched on wakes its colliders
+                // before its body, so a ragdoll's part would otherwise make and drop a Jitter body each time.
+                if (c.parkedIn is null && old.body.IsValid)
+                {
+                    Unlist(old);
+                    c.parkedLink = old;
+                    c.parkedIn = this;
+                }
+                else RemoveLink(old);
+            }
             Attach(c, link);
         }
         found.Clear();
@@ -333,7 +344,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
-                body.MotionType = MotionType.Static;
+                // A kinematic body stays kinematic: Jitter rebuilds the links of its joints (allocating) when a static
+                // one turns back.
+                if (body.MotionType == MotionType.Dynamic) body.MotionType = MotionType.Static;
             }
             body.SetActivationState(false);
             link.moveQueued = false;

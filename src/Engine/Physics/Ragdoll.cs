@@ -54,6 +54,18 @@ public sealed class Ragdoll : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes the joints ahead of the first fall, so that letting the body go later allocates nothing (a crowd's
+    /// ragdolls are built with the scene and fall in the middle of play). Call while the ragdoll is on and animated.
+    /// </summary>
+    public void PrepareJoints()
+    {
+        if (Runtime.Current is not { } runtime) return;
+        var world = PhysicsWorld.Of(runtime);
+        foreach (var p in partList)
+            if (p.joint is not null) world.PrepareJoint(p.joint);
+    }
+
     /// <summary>The summed mass of the parts, kilograms.</summary>
     public float totalMass
     {

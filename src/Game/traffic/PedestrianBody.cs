@@ -48,6 +48,7 @@ public sealed class PedestrianBody : Behaviour
         if (!ragdoll.IsAlive())
         {
             ragdoll = Ragdoll.BuildHumanoid(gameObject, avatar, 70f);
+            ragdoll.PrepareJoints();
             ragdoll.enabled = false;
         }
         EffectsLibrary.Reserve(EffectKind.Burst, null, 2);

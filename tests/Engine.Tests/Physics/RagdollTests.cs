@@ -137,4 +137,42 @@ public class RagdollTests
         Assert.InRange(free.GetComponent<Rigidbody>()!.velocity.X, 1.9f, 2.1f);
         Assert.Equal(new Vector3(5, 5, 0), held.transform.position);
     }
+
+    [Fact]
+    public void A_prepared_ragdoll_falls_and_is_put_away_again_without_allocating()
+    {
+        using var f = new EngineFixture();
+        World.Ground();
+        var dummy = Humanoid(new Vector3(0, 0.6f, 0));
+        var ragdoll = Ragdoll.BuildHumanoid(dummy, mass: 70f);
+        ragdoll.PrepareJoints();
+        ragdoll.enabled = false;
+        f.Frames(2);
+
+        long Fall(int i)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            dummy.transform.position = new Vector3(i % 7, 0.6f, i % 5);
+            ragdoll.enabled = true;
+            ragdoll.animated = false;
+            ragdoll.AddForce(new Vector3(3f, 1f, i % 3 - 1), ForceMode.VelocityChange);
+            f.Frames(60);
+            ragdoll.animated = true;
+            ragdoll.enabled = false;
+            f.Frames(2);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        for (var i = 0; i < 30; i++) Fall(i); // the contact pools grow to what the falls need
+        var allocated = 0L;
+        for (var i = 30; i < 40; i++) allocated += Fall(i);
+        Assert.Equal(0L, allocated);
+        Assert.All(ragdoll.parts, p => Assert.True(p.joint is null || p.joint is { isAttached: false }));
+        // Still a working ragdoll: it falls and lies within its limits.
+        ragdoll.enabled = true;
+        ragdoll.animated = false;
+        f.Frames(240);
+        Assert.All(ragdoll.parts, p => Assert.True(p.joint is null || (p.joint.isAttached && p.joint.swingAngle <= p.joint.coneLimit + 8f), p.bone.name));
+        Assert.True(ragdoll.parts[0].bone.position.Y < 0.5f, $"hips at {ragdoll.parts[0].bone.position.Y}");
+    }
 }
