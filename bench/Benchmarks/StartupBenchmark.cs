@@ -1,11 +1,13 @@
 // How long the game takes to start and to load a gameplay scene. The start is the real program run as a
-// player runs it (a fresh process each time, to its first frame and out again, so the figure is an upper
-// bound); headless always, and in the window too when there is a display. The loads are in this process:
-// the scene's build and its first frame, where the navigation grid is baked, cold (the first of the
-// process) and warm (again, after the JIT has seen it).
+// player runs it (a fresh process each time, timed to the mark it prints once its first frame is shown);
+// headless always, and in the window too when there is a display. The loads are in this process: the
+// scene's build and its first frame, where the navigation grid is baked or read from its cache, cold (the
+// first of the process) and warm (again, after the JIT has seen it). The cache is filled first by the real
+// program, as by a player's earlier start; the uncached figures are a warm load with the cache emptied.
 using System.Diagnostics;
 using Gearstorm.Bench.Harness;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Hosting;
 using Gearstorm.Engine.Navigation;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Content;
@@ -25,12 +27,13 @@ sealed class StartupBenchmark : IBenchmark
         var dir = Path.Combine(Path.GetTempPath(), "gearstorm-bench-startup-" + Environment.ProcessId);
         try
         {
+            var program = Program();
+            if (program is null) Console.Error.WriteLine("startup: the game is not built (src/Desktop, Release); its start was not measured and the loads bake afresh.");
+            else
+                foreach (var scene in new[] { "GamePlay", "Gameplay1" })
+                    RunProgram(program, dir, headless: true, "--scene", scene, "--mode", "0", "--frames", "2");
             Loads(report, dir);
-            if (Program() is not { } program)
-            {
-                Console.Error.WriteLine("startup: the game is not built (src/Desktop, Release); its start was not measured.");
-                return;
-            }
+            if (program is null) return;
             report.Figure("process_first_frame_ms_headless", ProcessStart(program, dir, headless: true), "ms", 0);
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
                 report.Figure("process_first_frame_ms_window", ProcessStart(program, dir, headless: false), "ms", 0);
@@ -46,7 +49,7 @@ sealed class StartupBenchmark : IBenchmark
 
     static void Loads(BenchmarkReport report, string dir)
     {
-        Paths.UseDirectory(dir);
+        Paths.UseDirectory(Path.Combine(dir, "run"));
         StoredSettings.Reload();
         using var rt = new Runtime(seed: 1);
         GameSetup.Install(rt);
@@ -75,6 +78,16 @@ sealed class StartupBenchmark : IBenchmark
             }
             report.Figure(label + "_load_ms", Stats.Median(samples), "ms", 1);
             report.Figure(label + "_nav_bake_ms", Stats.Median(bakes), "ms", 1);
+
+            var cache = Path.Combine(Paths.CacheDirectory, "navigation");
+            if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
+            rt.Scenes.LoadImmediately("MainMenu");
+            rt.Frame(1f / 60f);
+            var uncached = Stopwatch.GetTimestamp();
+            rt.Scenes.LoadImmediately(scene);
+            rt.Frame(1f / 60f);
+            report.Figure(label + "_load_ms_uncached", Stopwatch.GetElapsedTime(uncached).TotalMilliseconds, "ms", 1);
+            report.Figure(label + "_nav_bake_ms_uncached", NavMesh.lastBakeMilliseconds, "ms", 1);
         }
     }
 
@@ -92,22 +105,34 @@ sealed class StartupBenchmark : IBenchmark
     static double ProcessStart(string program, string dir, bool headless)
     {
         var samples = new double[ProcessRuns];
-        for (var i = 0; i < ProcessRuns; i++)
-        {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
-            };
-            foreach (var a in new[] { program, "--frames", "1", "--data-dir", Path.Combine(dir, "run") }) start.ArgumentList.Add(a);
-            if (headless) start.ArgumentList.Add("--headless");
-            var clock = Stopwatch.StartNew();
-            using var process = Process.Start(start)!;
-            process.StandardOutput.ReadToEnd();
-            process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            samples[i] = clock.Elapsed.TotalMilliseconds;
-            if (process.ExitCode != 0) Console.Error.WriteLine($"startup: the game exited with {process.ExitCode}");
-        }
+        for (var i = 0; i < ProcessRuns; i++) samples[i] = RunProgram(program, dir, headless, "--frames", "1");
         return Stats.Median(samples);
+    }
+
+    // Runs the game to its exit; the time is that of its first-frame mark (the whole run when it printed none).
+    static double RunProgram(string program, string dir, bool headless, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        start.Environment[StartupMark.Variable] = "1";
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(dir, "run"));
+        if (headless) start.ArgumentList.Add("--headless");
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        double? marked = null;
+        while (process.StandardOutput.ReadLine() is { } line)
+            if (marked is null && line.StartsWith(StartupMark.Prefix, StringComparison.Ordinal)) marked = clock.Elapsed.TotalMilliseconds;
+        process.WaitForExit();
+        var total = clock.Elapsed.TotalMilliseconds;
+        errors.Wait();
+        if (process.ExitCode != 0) Console.Error.WriteLine($"startup: the game exited with {process.ExitCode}: {errors.Result}");
+        if (marked is null) Console.Error.WriteLine("startup: the game printed no first-frame mark; the figure is the whole run");
+        return marked ?? total;
     }
 }

@@ -24,6 +24,7 @@ internal sealed class DesktopHost
     const int BenchFrames = 600, BenchWarmup = 60, BenchPassFrames = 180;
 
     readonly LaunchOptions options;
+    readonly HeapTrimAfterLoad trim = new();
 
     public DesktopHost(LaunchOptions options) => this.options = options;
 
@@ -115,6 +116,7 @@ internal sealed class DesktopHost
                 else input.Release(runtime);
                 script?.RunDue(runTime);
                 runtime.Frame(dt);
+                trim.FrameRun(runtime);
                 // Read from the frame's input, so a script's F3 shows the stats in a screenshot too.
                 if (runtime.Input.KeyDown(Engine.Input.KeyCode.F3)) overlay.showStats = !overlay.showStats;
                 runTime += Math.Min(dt, Time.maximumDeltaTime);
@@ -140,6 +142,8 @@ internal sealed class DesktopHost
                 SaveScreen(path);
             }
             Raylib.EndDrawing();
+            StartupMark.FrameShown();
+            trim.FrameDrawn();
             scene.timings.End(RenderPass.Present);
             scene.timings.EndFrame();
             if (screenshotKey) RemoveRaylibCapture();
@@ -178,6 +182,7 @@ internal sealed class DesktopHost
             input.Feed(runtime);
             runtime.Frame(1f / 60f);
             cpu?.Add(clock.Elapsed.TotalMilliseconds);
+            trim.FrameRun(runtime);
             audio.Update(runtime, false);
         }
 
@@ -194,6 +199,7 @@ internal sealed class DesktopHost
             if (i >= BenchWarmup) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             ui.Draw(runtime);
             Raylib.EndDrawing();
+            trim.FrameDrawn();
             last = frame.Elapsed.TotalSeconds;
             frame.Restart();
             if (i < BenchWarmup) continue;
@@ -281,6 +287,7 @@ internal sealed class DesktopHost
         Console.WriteLine($"render.paired_frame_ms_median: {paired:0.00} ms");
         Console.WriteLine($"render.ratio_to_plain: {(plain > 0 ? paired / plain : 0):0.00}");
         Console.WriteLine($"render.peak_working_set_mb: {peakMb:0} MB");
+        MemoryReport.Print(scene);
         return 0;
     }
 

@@ -10,9 +10,12 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    (int code, string output) Run(params string[] args)
+    (int code, string output) Run(params string[] args) => RunWith(null, args);
+
+    (int code, string output) RunWith(Dictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        foreach (var (key, value) in environment ?? []) start.Environment[key] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gearstorm.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -24,6 +27,25 @@ public sealed class CommandLineTests : IDisposable
             Assert.Fail($"the game did not finish: {string.Join(' ', args)}");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [Fact]
+    public void A_gameplay_start_leaves_its_navigation_in_the_cache_and_marks_its_first_frame_once_when_asked()
+    {
+        var data = Path.Combine(dir, "data");
+        var mark = new Dictionary<string, string> { ["GEARSTORM_STARTUP_MARK"] = "1" };
+        var (code, output) = RunWith(mark, "--headless", "--scene", "GamePlay", "--mode", "0", "--frames", "3", "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("startup-mark first-frame ", StringComparison.Ordinal));
+        Assert.True(int.TryParse(line["startup-mark first-frame ".Length..].Trim(), out var ms) && ms > 0, line);
+        var cached = Assert.Single(Directory.GetFiles(Path.Combine(data, "cache", "navigation"), "*.navgrid"));
+        var written = File.GetLastWriteTimeUtc(cached);
+
+        // The next start finds it and leaves it be; without the variable there is no mark.
+        (code, output) = Run("--headless", "--scene", "GamePlay", "--mode", "0", "--frames", "3", "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.DoesNotContain("startup-mark", output);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(Assert.Single(Directory.GetFiles(Path.Combine(data, "cache", "navigation"), "*.navgrid"))));
     }
 
     [Theory]

@@ -52,6 +52,7 @@ internal sealed unsafe class MeshCache : IDisposable
         public ShapeKey? key;
         public Vector3 centre, extents;
         public int users;
+        public long bytes;          // its vertex and index buffers, far copy included
         public RMesh[]? farParts;
         public int farId;
     }
@@ -63,9 +64,15 @@ internal sealed unsafe class MeshCache : IDisposable
     int[] remapStamp = [];
     int stamp;
     int nextId = 1;
+    long uploadedBytes;
     int frame;
 
     public int uploads { get; private set; }
+
+    /// <summary>Bytes of vertex and index data held in the GPU's buffers (under llvmpipe, this process's memory).</summary>
+    public long gpuBytes { get; private set; }
+
+    public int count => entries.Count;
 
     public void BeginFrame()
     {
@@ -112,6 +119,7 @@ internal sealed unsafe class MeshCache : IDisposable
                 : Matrix4x4.Identity;
             return;
         }
+        uploadedBytes = 0;
         var shape = new Shape { id = nextId++, parts = Upload(mesh), key = key, users = 1 };
         uploads++;
         if (key is not null)
@@ -125,6 +133,8 @@ internal sealed unsafe class MeshCache : IDisposable
                 shape.farId = nextId++;
             }
         }
+        shape.bytes = uploadedBytes;
+        gpuBytes += shape.bytes;
         entry.shape = shape;
         entry.parts = shape.parts;
         entry.scaled = false;
@@ -185,6 +195,7 @@ internal sealed unsafe class MeshCache : IDisposable
             if (shape.farParts is { } far)
                 foreach (var part in far) Raylib.UnloadMesh(part);
             if (shape.key is not null) shapes.Remove(shape.key);
+            gpuBytes -= shape.bytes;
         }
         entry.shape = null;
         entry.parts = [];
@@ -307,6 +318,13 @@ internal sealed unsafe class MeshCache : IDisposable
             pi[o] = (ushort)a; pi[o + 1] = (ushort)c; pi[o + 2] = (ushort)b;
         }
         Raylib.UploadMesh(ref part, false);
+        uploadedBytes += count * (24L + (colors is not null ? 4 : 0) + (uv is not null ? 8 : 0)) + (to - from) * 2L;
+        // The buffers hold the data now and nothing reads it back: drop raylib's copy (UnloadMesh frees nulls happily).
+        // Not the indices: raylib draws a mesh without them as a plain triangle list.
+        Raylib.MemFree(part.Vertices); part.Vertices = null;
+        Raylib.MemFree(part.Normals); part.Normals = null;
+        if (part.Colors is not null) { Raylib.MemFree(part.Colors); part.Colors = null; }
+        if (part.TexCoords is not null) { Raylib.MemFree(part.TexCoords); part.TexCoords = null; }
         return part;
     }
 

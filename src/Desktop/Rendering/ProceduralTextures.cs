@@ -11,6 +11,9 @@ internal sealed class ProceduralTextures : IDisposable
     readonly Dictionary<string, Texture2D> loaded = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> warned = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>Bytes of the textures made so far, their mipmaps included.</summary>
+    public long bytes { get; private set; }
+
     public Texture2D Get(string name)
     {
         if (loaded.TryGetValue(name, out var texture)) return texture;
@@ -21,6 +24,7 @@ internal sealed class ProceduralTextures : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         loaded[name] = texture;
+        bytes += texture.Width * (long)texture.Height * 4 * 4 / 3;
         return texture;
     }
 

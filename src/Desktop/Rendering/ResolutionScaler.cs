@@ -26,6 +26,9 @@ internal sealed class ResolutionScaler : IDisposable
     /// <summary>The share of the window's resolution the world is drawn at this frame.</summary>
     public float current { get; private set; } = 1f;
 
+    /// <summary>Bytes of the internal target (colour and depth) while one is in use.</summary>
+    public long bytes => target.Id == 0 ? 0 : target.Texture.Width * (long)target.Texture.Height * 8;
+
     public ResolutionScaler()
     {
         upscale = Raylib.LoadShaderFromMemory(null, ShaderSources.UpscaleFragment);

@@ -772,6 +772,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetSurface(glow, m.unlit, receive);
     }
 
+    /// <summary>Bytes the renderer holds in the GL's memory (under llvmpipe, this process's): meshes, shadow maps, textures.</summary>
+    public (long meshes, int meshCount, long shadowMaps, long textures, long targets) memory =>
+        (meshes.gpuBytes, meshes.count, shadows.bytes, textures.bytes, targets.bytes + scaler.bytes);
+
     public void Dispose()
     {
         statics.Clear();

@@ -17,8 +17,8 @@ namespace Gearstorm.Desktop.Rendering;
 internal sealed unsafe class ShadowMaps : IDisposable
 {
     public const int StaticSlot = 10, DynamicSlot = 11, NearSlot = 12, CoarseSlot = 13;
-    const int StaticSize = 4096, DynamicSize = 1024, NearSize = 2048, CoarseSize = 1024;
-    const float NearHalf = 22f;             // metres round the near map's centre: 2 cm texels
+    const int StaticSize = 2048, DynamicSize = 1024, NearSize = 1024, CoarseSize = 1024;
+    const float NearHalf = 22f;             // metres round the near map's centre: 4 cm texels, finer than the moving casters' 6
     const float NearBias = 0.05f;
     public const float NearEyeHeight = 14f;  // above the city's ground; higher, the far map's texels are small on screen
     const float MaxStaticHalf = 300f;       // beyond this the static map follows the camera
@@ -52,11 +52,11 @@ internal sealed unsafe class ShadowMaps : IDisposable
 
     public ShadowMaps()
     {
-        staticTarget = LoadTarget(StaticSize);
-        nearTarget = LoadTarget(NearSize);
-        coarseTarget = LoadTarget(CoarseSize);
-        dynamicTargets[0] = LoadTarget(DynamicSize);
-        dynamicTargets[1] = LoadTarget(DynamicSize);
+        staticTarget = LoadTarget(StaticSize, ref bytes);
+        nearTarget = LoadTarget(NearSize, ref bytes);
+        coarseTarget = LoadTarget(CoarseSize, ref bytes);
+        dynamicTargets[0] = LoadTarget(DynamicSize, ref bytes);
+        dynamicTargets[1] = LoadTarget(DynamicSize, ref bytes);
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         depthInstanced = Raylib.LoadShaderFromMemory(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment);
         depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
@@ -69,29 +69,46 @@ internal sealed unsafe class ShadowMaps : IDisposable
     /// <summary>Texels along a side of the moving things' map.</summary>
     public int dynamicSize => DynamicSize;
 
+    /// <summary>Bytes of the depth textures (2 a texel at 16 bits, else 4: the GL keeps 24-bit depth in 4 bytes).</summary>
+    public readonly long bytes;
+
     public bool valid => staticTarget.Id != 0 && dynamicTargets[0].Id != 0 && dynamicTargets[1].Id != 0;
 
-    static RenderTexture2D LoadTarget(int size)
+    static RenderTexture2D LoadTarget(int size, ref long bytes)
     {
+        var rt = TryTarget(size, Depth16.Load(size));
+        var texel = 2;
+        if (rt.Id == 0)
+        {
+            rt = TryTarget(size, Rlgl.LoadTextureDepth(size, size, false));
+            texel = 4;
+        }
+        if (rt.Id == 0) Engine.Diagnostics.Log.Warning($"The {size}x{size} shadow map could not be created; the scene is drawn without shadows.");
+        else bytes += (long)size * size * texel;
+        return rt;
+    }
+
+    static RenderTexture2D TryTarget(int size, uint depth)
+    {
+        if (depth == 0) return default;
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         rt.Texture.Width = size;
         rt.Texture.Height = size;
         Rlgl.EnableFramebuffer(rt.Id);
-        rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        rt.Depth.Id = depth;
         rt.Depth.Width = size;
         rt.Depth.Height = size;
         rt.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
-        if (complete) ShadowCompare.Apply(rt.Depth.Id);
         if (!complete)
         {
-            Engine.Diagnostics.Log.Warning($"The {size}x{size} shadow map could not be created; the scene is drawn without shadows.");
             Rlgl.UnloadFramebuffer(rt.Id);
-            if (rt.Depth.Id != 0) Rlgl.UnloadTexture(rt.Depth.Id);
+            Rlgl.UnloadTexture(depth);
             return default;
         }
+        ShadowCompare.Apply(rt.Depth.Id);
         return rt;
     }
 
@@ -295,5 +312,60 @@ internal sealed unsafe class ShadowMaps : IDisposable
         if (depthInstanced.Id != 0) Raylib.UnloadShader(depthInstanced);
         Raylib.MemFree(depthMaterial.Maps);
         Raylib.MemFree(depthInstancedMaterial.Maps);
+    }
+}
+
+// 16-bit depth textures, which raylib does not offer (it asks for 24 bits, which the GL keeps in 4 bytes):
+// half the memory, and over the city's depth a step of a few millimetres, far below the maps' bias.
+internal static unsafe class Depth16
+{
+    const int Texture2D = 0x0DE1, DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
+    const int MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+
+    static delegate* unmanaged<int, uint*, void> genTextures;
+    static delegate* unmanaged<int, uint, void> bindTexture;
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D;
+    static delegate* unmanaged<int, int, int, void> texParameteri;
+    static bool? available;
+
+    public static bool Available => available ??= Find();
+
+    static bool Find()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var name in names)
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var library)) continue;
+            if (!Export(library, "glGenTextures", out var gen) || !Export(library, "glBindTexture", out var bind) ||
+                !Export(library, "glTexImage2D", out var image) || !Export(library, "glTexParameteri", out var parameter)) continue;
+            genTextures = (delegate* unmanaged<int, uint*, void>)gen;
+            bindTexture = (delegate* unmanaged<int, uint, void>)bind;
+            texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)image;
+            texParameteri = (delegate* unmanaged<int, int, int, void>)parameter;
+            return true;
+        }
+        return false;
+    }
+
+    static bool Export(nint library, string name, out nint entry) => System.Runtime.InteropServices.NativeLibrary.TryGetExport(library, name, out entry);
+
+    /// <summary>A size x size 16-bit depth texture, or 0 when the GL calls are not to be had.</summary>
+    public static uint Load(int size)
+    {
+        if (!Available) return 0;
+        Rlgl.DrawRenderBatchActive();
+        uint id = 0;
+        genTextures(1, &id);
+        if (id == 0) return 0;
+        bindTexture(Texture2D, id);
+        texImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+        texParameteri(Texture2D, MinFilter, Nearest);
+        texParameteri(Texture2D, MagFilter, Nearest);
+        texParameteri(Texture2D, WrapS, ClampToEdge);
+        texParameteri(Texture2D, WrapT, ClampToEdge);
+        bindTexture(Texture2D, 0);
+        return id;
     }
 }

@@ -36,6 +36,17 @@ internal sealed class TargetTextures : IDisposable
         evict.Clear();
     }
 
+    /// <summary>Bytes of the render textures held (colour and depth, both of each pair).</summary>
+    public long bytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var texture in slots.Keys) total += texture.width * (long)texture.height * 8 * 2;
+            return total;
+        }
+    }
+
     public RenderTexture2D Get(ERenderTexture texture)
     {
         if (!slots.TryGetValue(texture, out var slot))

@@ -107,9 +107,25 @@ internal sealed class FontLibrary : IDisposable
         }
         fonts[i] = Raylib.LoadFontFromMemory(".ttf", face!, Sizes[i], list, list.Length);
         if (fonts[i].Texture.Id == 0) Log.Warning($"Font atlas at {Sizes[i]} px couldn't be built; text of that size uses the built-in font.");
-        else Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        else
+        {
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            DropGlyphImages(fonts[i]);
+        }
         builtAt[i] = version;
         if (fonts[i].Texture.Id == 0) fonts[i] = Raylib.GetFontDefault();
+    }
+
+    // raylib keeps every glyph's own bitmap beside the atlas; drawing and measuring read only the atlas and the
+    // glyph metrics, and at the large sizes with Chinese glyphs the bitmaps come to megabytes.
+    static unsafe void DropGlyphImages(Font font)
+    {
+        if (font.Glyphs is null) return;
+        for (var g = 0; g < font.GlyphCount; g++)
+        {
+            Raylib.UnloadImage(font.Glyphs[g].Image);
+            font.Glyphs[g].Image = default;
+        }
     }
 
     public void Dispose()

@@ -46,6 +46,7 @@ public sealed class HeadlessHost
                 script.RunDue(RunTime);
                 runtime.Frame(options.FrameTime);
                 FramesRun++;
+                StartupMark.FrameShown();
             }
         }
         catch (Exception e)

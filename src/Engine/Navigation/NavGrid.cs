@@ -34,8 +34,7 @@ internal sealed class NavGrid
         var min = s.area.min;
         originX = min.X;
         originZ = min.Z;
-        width = Math.Max(1, (int)MathF.Ceiling(s.area.size.X / cell - 1e-4f));
-        depth = Math.Max(1, (int)MathF.Ceiling(s.area.size.Z / cell - 1e-4f));
+        (width, depth) = Size(s);
         var n = width * depth;
         height = new float[n];
         walkable = new bool[n];
@@ -46,6 +45,34 @@ internal sealed class NavGrid
         Erode();
         Link();
         walkableCount = Regions();
+    }
+
+    // A grid read back from the cache: the surface, walkable cells and links as a bake left them.
+    NavGrid(NavMeshBuildSettings s, int width, int depth, float[] height, bool[] walkable, byte[] links)
+    {
+        settings = s;
+        cell = s.cellSize;
+        originX = s.area.min.X;
+        originZ = s.area.min.Z;
+        this.width = width;
+        this.depth = depth;
+        this.height = height;
+        this.walkable = walkable;
+        this.links = links;
+        region = new int[width * depth];
+        walkableCount = Regions();
+    }
+
+    /// <summary>The cells a bake with <paramref name="s"/> lays out, across and along.</summary>
+    internal static (int width, int depth) Size(NavMeshBuildSettings s) =>
+        (Math.Max(1, (int)MathF.Ceiling(s.area.size.X / s.cellSize - 1e-4f)), Math.Max(1, (int)MathF.Ceiling(s.area.size.Z / s.cellSize - 1e-4f)));
+
+    internal static NavGrid FromCells(NavMeshBuildSettings settings, float[] height, bool[] walkable, byte[] links)
+    {
+        var (width, depth) = Size(settings);
+        if (height.Length != width * depth || walkable.Length != height.Length || links.Length != height.Length)
+            throw new ArgumentException($"The cells do not fill a {width}x{depth} grid");
+        return new NavGrid(settings.Clone(), width, depth, height, walkable, links);
     }
 
     public static NavGrid Bake(NavMeshBuildSettings settings)

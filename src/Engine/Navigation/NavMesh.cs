@@ -32,16 +32,39 @@ public static class NavMesh
     /// <summary>Walkable cells of the baked grid (0 when none).</summary>
     public static int walkableCellCount => NavigationSystem.Find()?.grid?.walkableCount ?? 0;
 
+    /// <summary>Whether the last bake was read from the cache instead of cast afresh.</summary>
+    public static bool lastBakeFromCache => NavigationSystem.Find()?.lastBakeFromCache ?? false;
+
     /// <summary>
     /// Bakes the grid over <see cref="NavMeshBuildSettings.area"/> from the static colliders now in the physics world,
     /// replacing any earlier grid. Agents re-place themselves on it and plan their paths again. Throws on bad settings.
     /// </summary>
-    public static void Bake(NavMeshBuildSettings settings)
+    public static void Bake(NavMeshBuildSettings settings) => Bake(settings, null);
+
+    /// <summary>
+    /// Bakes as <see cref="Bake(NavMeshBuildSettings)"/>, first looking in <paramref name="cacheDirectory"/> (when not null) for
+    /// the grid of these settings over these same static colliders, and storing a fresh bake there for the next time.
+    /// A cache file that is damaged or does not match is a warning and a fresh bake.
+    /// </summary>
+    public static void Bake(NavMeshBuildSettings settings, string? cacheDirectory)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        settings.Validate();
         var system = NavigationSystem.Of(Runtime.Require());
         var started = Stopwatch.GetTimestamp();
-        var grid = NavGrid.Bake(settings);
+        byte[]? key = null;
+        NavGrid? grid = null;
+        if (cacheDirectory is not null)
+        {
+            key = NavGridCache.Key(settings);
+            grid = NavGridCache.TryRead(cacheDirectory, key, settings);
+        }
+        system.lastBakeFromCache = grid is not null;
+        if (grid is null)
+        {
+            grid = NavGrid.Bake(settings);
+            if (key is not null) NavGridCache.Write(cacheDirectory!, key, grid);
+        }
         system.Install(grid);
         system.lastBakeMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (grid.walkableCount == 0) Log.Warning($"Navigation bake over {settings.area} found no walkable ground (walkable layers 0x{settings.walkableMask:X}): agents will not move");

@@ -17,8 +17,11 @@ public sealed class NavMeshSurface : Behaviour
     /// <summary>Whether the surface bakes by itself at Start. Default true.</summary>
     public bool bakeOnStart = true;
 
-    /// <summary>Bakes the grid now (see <see cref="NavMesh.Bake"/>).</summary>
-    public void Bake() => NavMesh.Bake(settings);
+    /// <summary>Where baked grids are kept between runs (see <see cref="NavMesh.Bake(NavMeshBuildSettings, string)"/>); null bakes afresh every time.</summary>
+    public string? cacheDirectory;
+
+    /// <summary>Bakes the grid now (see <see cref="NavMesh.Bake(NavMeshBuildSettings, string)"/>).</summary>
+    public void Bake() => NavMesh.Bake(settings, cacheDirectory);
 
     /// <summary>Bakes once the scene's colliders are all in the world.</summary>
     protected override void Start()

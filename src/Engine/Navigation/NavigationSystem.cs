@@ -11,6 +11,7 @@ internal sealed class NavigationSystem : EngineSystem
     internal GridSearch? search;
     internal int gridVersion;
     internal double lastBakeMs;
+    internal bool lastBakeFromCache;
     readonly List<NavMeshAgent> agents = new();
 
     public static NavigationSystem Of(Runtime runtime) => runtime.GetSystem<NavigationSystem>()!;

@@ -19,6 +19,10 @@ public sealed class MeshCollider : Collider
     /// <summary>Number of triangles held.</summary>
     public int triangleCount => triangles.Length / 3;
 
+    // Read by the navigation cache's geometry key.
+    internal ReadOnlySpan<Vector3> meshVertices => vertices;
+    internal ReadOnlySpan<int> meshTriangles => triangles;
+
     /// <summary>
     /// Sets the geometry: <paramref name="vertices"/> in the object's frame, and <paramref name="triangles"/> as three vertex
     /// indices per triangle, clockwise as seen from outside. The arrays are copied; degenerate triangles are dropped.

@@ -40,10 +40,11 @@ public static class OwnedFile
     /// </summary>
     public const int MaxJsonDepth = 1000;
 
-    /// <summary>Reads <paramref name="path"/> when it is a regular file (links followed) of at most <see cref="MaxBytes"/>.</summary>
-    public static OwnedFileRead Read(string path)
+    /// <summary>Reads <paramref name="path"/> when it is a regular file (links followed) of at most <paramref name="maxBytes"/>.</summary>
+    public static OwnedFileRead Read(string path, int maxBytes = MaxBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         try
         {
             var kind = KindOf(path);
@@ -52,14 +53,14 @@ public static class OwnedFile
 
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
             // Sized by what the file says, grown when it says too little, never past the limit.
-            var buffer = new byte[Math.Min(stream.Length, MaxBytes) + 1];
+            var buffer = new byte[Math.Min(stream.Length, maxBytes) + 1];
             var length = 0;
             int n;
             while ((n = stream.Read(buffer, length, buffer.Length - length)) > 0)
             {
                 length += n;
-                if (length > MaxBytes) return new(OwnedFileStatus.Invalid, [], $"is larger than {MaxBytes} bytes");
-                if (length == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, MaxBytes + 1L));
+                if (length > maxBytes) return new(OwnedFileStatus.Invalid, [], $"is larger than {maxBytes} bytes");
+                if (length == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, maxBytes + 1L));
             }
             return new(OwnedFileStatus.Read, buffer.AsSpan(0, length).ToArray(), "");
         }

@@ -27,6 +27,13 @@ public static class Paths
     public static string DataDirectory =>
         overrideDirectory ?? Path.Combine(BaseDirectory("XDG_DATA_HOME", Path.Combine(".local", "share")), GameFolder);
 
+    /// <summary>
+    /// Where the game keeps what it can always make again (the baked navigation): <c>$XDG_CACHE_HOME/gearstorm</c>,
+    /// else <c>~/.cache/gearstorm</c>, or <c>cache</c> under the directory given to <see cref="UseDirectory"/>.
+    /// </summary>
+    public static string CacheDirectory =>
+        overrideDirectory is not null ? Path.Combine(overrideDirectory, "cache") : Path.Combine(BaseDirectory("XDG_CACHE_HOME", ".cache"), GameFolder);
+
     /// <summary>The directory given to <see cref="UseDirectory"/>, or null when the defaults are in use.</summary>
     public static string? OverrideDirectory => overrideDirectory;
 

@@ -6,6 +6,7 @@ using Gearstorm.Engine.Maths;
 using Gearstorm.Engine.Navigation;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Traffic;
 using M = Gearstorm.Engine.Maths.Maths;
 
@@ -291,5 +292,6 @@ public static class CityBuilder
             walkableMask = 1 << GroundLayer,
             obstacleMask = (1 << WallLayer) | (1 << WalkableWallLayer),
         };
+        surface.cacheDirectory = Path.Combine(Paths.CacheDirectory, "navigation");
     }
 }
