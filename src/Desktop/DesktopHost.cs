@@ -321,7 +321,9 @@ internal sealed class DesktopHost
     // This run's render scale and dynamic resolution: the command line's, else the stored settings'.
     float RenderScale() => (options.RenderScale ?? RenderPreferences.RenderScale) / 100f;
 
-    bool DynamicResolution() => options.DynamicResolution ?? RenderPreferences.DynamicResolution;
+    // A run of fixed frames (a screenshot) draws the same picture every time: the stored choice follows the wall clock, so
+    // it waits for a window that runs in real time; the flag still holds.
+    bool DynamicResolution() => options.DynamicResolution ?? (!options.FixedStep && RenderPreferences.DynamicResolution);
 
     static double FrameBudget() => 1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
 

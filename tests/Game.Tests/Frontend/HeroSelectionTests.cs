@@ -51,8 +51,11 @@ public sealed class HeroSelectionTests : FrontendTest
         Show(1);
         Assert.Equal("1500", GameObject.Find("BuyButton")!.GetComponentInChildren<Engine.UI.Text>()!.text);
 
+        var writes = Vela_SaveLoad.writes;
         Click("BuyButton");
 
+        // Paid and owned in one write, so no stop between two writes can take the coins and leave the hero locked.
+        Assert.Equal(bought ? 1 : 0, Vela_SaveLoad.writes - writes);
         Assert.Equal(!bought, Showing("NotEnoughCoins"));
         Assert.Equal(bought, Showing("PlayLevelsButton"));
         var saved = Reloaded();

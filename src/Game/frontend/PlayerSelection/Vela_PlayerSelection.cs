@@ -142,8 +142,8 @@ public class Vela_PlayerSelection : Behaviour
             return;
         }
         Log.Info("Current player index: " + current);
+        // The price and the hero go into one write: saved apart, a stop between the two lost the coins and the hero.
         save.Coins -= hero.cashPrice;
-        Vela_SaveLoad.SaveProgress();
         hero.Locked = false;
         LocalSavePlayersData();
         UpdateUI();

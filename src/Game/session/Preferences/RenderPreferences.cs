@@ -23,10 +23,13 @@ public static class RenderPreferences
         set => StoredSettings.SetInt(RenderScaleKey, Math.Clamp(value, MinRenderScale, MaxRenderScale));
     }
 
-    /// <summary>Whether the resolution drops below <see cref="RenderScale"/> while the machine cannot hold the frame rate.</summary>
+    /// <summary>
+    /// Whether the resolution drops below <see cref="RenderScale"/> while the machine cannot hold the frame rate. On
+    /// unless the player turns it off: a machine that keeps time never drops, and a slow one keeps its frame rate.
+    /// </summary>
     public static bool DynamicResolution
     {
-        get => StoredSettings.GetInt(DynamicResolutionKey, 0) != 0;
+        get => StoredSettings.GetInt(DynamicResolutionKey, 1) != 0;
         set => StoredSettings.SetInt(DynamicResolutionKey, value ? 1 : 0);
     }
 }

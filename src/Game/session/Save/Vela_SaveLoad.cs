@@ -43,6 +43,9 @@ public static class Vela_SaveLoad
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(saveContent)));
     }
 
+    // Writes made so far: a change that must land whole (a purchase) is one write.
+    internal static int writes;
+
     /// <summary>Hashes the current record and writes it over the whole file. A failed write is logged; nothing throws.</summary>
     public static void SaveProgress()
     {
@@ -58,6 +61,7 @@ public static class Vela_SaveLoad
         try
         {
             AtomicFile.WriteAllText(path, ToJson(current));
+            writes++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
