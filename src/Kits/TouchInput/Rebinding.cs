@@ -28,8 +28,41 @@ public static class Rebinding
     /// bindings stay). A button or axis direction that used the key gets the button's old first key in its place.
     /// </summary>
     /// <exception cref="ArgumentException">No button of that name is bound.</exception>
-    public static RebindResult Key(InputBindings bindings, string button, KeyCode key) =>
-        Assign(KeySlots(bindings), SlotOf(bindings, button, null), key, BindingNames.Key);
+    public static RebindResult Key(InputBindings bindings, string button, KeyCode key)
+    {
+        var label = SlotOf(bindings, button, null);
+        var target = bindings.FindButton(button)!;
+        if (target.keys.Length == 0 && target.mouse.Length > 0 && OnlyButtonsHave(bindings, target, key)) return KeyForMouse(bindings, target, key);
+        return Assign(KeySlots(bindings), label, key, BindingNames.Key);
+    }
+
+    // Whether some button live with the target has the key, and no move direction does.
+    static bool OnlyButtonsHave(InputBindings bindings, ButtonBinding target, KeyCode key)
+    {
+        foreach (var a in bindings.axes)
+            if (Array.IndexOf(a.negative, key) >= 0 || Array.IndexOf(a.positive, key) >= 0) return false;
+        foreach (var other in bindings.buttons)
+            if (other != target && !Apart(other.name, target.name) && Array.IndexOf(other.keys, key) >= 0) return true;
+        return false;
+    }
+
+    // A button worked by a mouse button alone takes a key another button had: the key takes the mouse button's place and
+    // that button gets the mouse button in exchange, as a mouse rebind swaps, so neither is left with nothing.
+    static RebindResult KeyForMouse(InputBindings bindings, ButtonBinding target, KeyCode key)
+    {
+        var given = target.mouse[0];
+        string? conflict = null;
+        foreach (var other in bindings.buttons)
+        {
+            if (other == target || Apart(other.name, target.name) || Array.IndexOf(other.keys, key) < 0) continue;
+            other.keys = Without(other.keys, key);
+            other.mouse = Front(other.mouse, given);
+            conflict = other.name;
+        }
+        target.keys = [key];
+        target.mouse = Without(target.mouse, given);
+        return new RebindResult(conflict, BindingNames.Mouse(given));
+    }
 
     /// <summary>The same for a pad button: it becomes the button's first pad button, and a conflicting action gets the old one.</summary>
     /// <exception cref="ArgumentException">No button of that name is bound.</exception>

@@ -19,6 +19,19 @@ public sealed class RebindingTests : IDisposable
         Assert.Equal([GamepadButton.A], b.FindButton("Jump")!.gamepad); // the pad's binding stays
     }
 
+    [Fact]
+    public void A_key_for_a_mouse_only_action_takes_another_actions_key_and_gives_it_the_mouse_button()
+    {
+        var b = InputBindings.Defaults();
+        Assert.Empty(b.FindButton("Fire")!.keys);
+        var result = Rebinding.Key(b, "Fire", KeyCode.F);
+        Assert.Equal(("Fire2", "Left mouse"), (result.conflict, result.swappedTo));
+        Assert.Equal([KeyCode.F], b.FindButton("Fire")!.keys);
+        Assert.DoesNotContain(0, b.FindButton("Fire")!.mouse);
+        Assert.Equal(0, b.FindButton("Fire2")!.mouse[0]);
+        Assert.DoesNotContain(KeyCode.F, b.FindButton("Fire2")!.keys);
+    }
+
     [Theory]
     [InlineData("Jump", KeyCode.F, "Fire2", KeyCode.Space)]      // punch's key: punch takes Space
     [InlineData("Crouch", KeyCode.W, "Joystick Move Y +", KeyCode.C)] // a move key: forward moves to C
