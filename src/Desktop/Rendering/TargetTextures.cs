@@ -1,6 +1,6 @@
 // The raylib render textures behind the engine's RenderTexture objects (minimap views): created on
 // first use at the object's size, their texture id published in RenderTexture.hostId for the UI to
-// draw, freed when no camera has drawn into them for a while. Each has two textures used in turn:
+// draw, freed when no camera has drawn into them and the UI has not shown them for a while. Each has two textures used in turn:
 // drawing into the one the last frame still reads would make the software rasteriser stop and wait.
 using Raylib_cs;
 using ERenderTexture = Gearstorm.Engine.Rendering.RenderTexture;
@@ -26,7 +26,7 @@ internal sealed class TargetTextures : IDisposable
         frame++;
         if (frame % 60 != 0) return;
         foreach (var (texture, slot) in slots)
-            if (frame - slot.lastUsed > EvictAfterFrames) evict.Add(texture);
+            if (frame - slot.lastUsed > EvictAfterFrames && Engine.Time.Time.frameCount - texture.shownFrame > EvictAfterFrames) evict.Add(texture);
         foreach (var texture in evict)
         {
             Unload(slots[texture]);

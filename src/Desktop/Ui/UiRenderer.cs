@@ -124,6 +124,7 @@ internal sealed class UiRenderer(FontLibrary fonts) : IDisposable
         if (raw.texture is { isCreated: true } target)
         {
             texture = new Texture2D { Id = (uint)target.hostId, Width = target.width, Height = target.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            target.shownFrame = Engine.Time.Time.frameCount;
             flip = -1f; // render textures are stored upside down
         }
         else if (raw.picture is { isPlaceholder: false } picture) texture = pictures.Get(picture);

@@ -31,6 +31,12 @@ public sealed class RenderTexture
     /// <summary>The host's handle of the real texture; 0 until the host has created it.</summary>
     public int hostId { get; set; }
 
+    /// <summary>
+    /// The last frame (<see cref="Time.Time.frameCount"/>) the interface showed it: the host keeps a texture that is on
+    /// show even while no camera draws into it (a picture drawn once, like the minimap's city).
+    /// </summary>
+    public int shownFrame { get; set; } = int.MinValue / 2;
+
     /// <summary>Whether the host has created it.</summary>
     public bool isCreated => hostId != 0;
 

@@ -22,8 +22,8 @@ public sealed class MinimapView : Behaviour
     public float worldSize = 400f;
     public float viewSize = 120f;
     public int resolution = 768;
-    /// <summary>Frames between redraws of the city (kept under the desktop's five seconds for an unused texture).</summary>
-    public int redrawFrames = 200;
+    /// <summary>Frames between redraws of the city; 0, the default, draws it once (the city does not change).</summary>
+    public int redrawFrames;
     /// <summary>Height of the drawing camera above the ground.</summary>
     public float cameraHeight = 250f;
     public Color background = new(0.2f, 0.24f, 0.2f, 1f);
@@ -76,14 +76,13 @@ public sealed class MinimapView : Behaviour
 
     protected override void LateUpdate()
     {
-        // The city does not change: drawn in the first frames, then the camera rests. It draws again now and then,
-        // because the desktop frees a texture no camera has drawn into for a few seconds: for one frame, as a whole
-        // extra picture of the city is a slow frame.
+        // The city does not change: drawn in the first frames, then the camera rests (a whole extra picture of the
+        // city is a slow frame). The texture stays while the map shows it.
         if (drawing is not null)
         {
             framesDrawn++;
             if (drawing.enabled && framesDrawn > (redrawn ? 0 : 2)) drawing.enabled = false;
-            else if (!drawing.enabled && framesDrawn >= redrawFrames) { drawing.enabled = true; framesDrawn = 0; redrawn = true; }
+            else if (!drawing.enabled && redrawFrames > 0 && framesDrawn >= redrawFrames) { drawing.enabled = true; framesDrawn = 0; redrawn = true; }
         }
         if (map is null || icons is null || target is null || !target.IsAlive()) return;
 
