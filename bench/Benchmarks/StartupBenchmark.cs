@@ -63,14 +63,24 @@ sealed class StartupBenchmark : IBenchmark
             {
                 rt.Scenes.LoadImmediately("MainMenu");
                 rt.Frame(1f / 60f);
+                // The cold load is recorded by part (the profile costs it well under a millisecond).
+                var profile = i == 0 || i == WarmLoads ? new FrameProfile() : null;
+                rt.Profile = profile;
+                var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 var start = Stopwatch.GetTimestamp();
                 rt.Scenes.LoadImmediately(scene);
                 rt.Frame(1f / 60f);
                 var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                rt.Profile = null;
+                if (i == WarmLoads) Parts(report, label + "_warm", profile!);
                 if (i == 0)
                 {
                     report.Figure(label + "_load_ms_cold", ms, "ms", 1);
                     report.Figure(label + "_nav_bake_ms_cold", NavMesh.lastBakeMilliseconds, "ms", 1);
+                    report.Figure(label + "_jit_ms_cold", (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds, "ms", 1);
+                    report.Figure(label + "_jit_methods_cold", System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted, "", 0);
+                    Parts(report, label + "_cold", profile!);
                     continue;
                 }
                 samples[i - 1] = ms;
@@ -88,6 +98,19 @@ sealed class StartupBenchmark : IBenchmark
             rt.Frame(1f / 60f);
             report.Figure(label + "_load_ms_uncached", Stopwatch.GetElapsedTime(uncached).TotalMilliseconds, "ms", 1);
             report.Figure(label + "_nav_bake_ms_uncached", NavMesh.lastBakeMilliseconds, "ms", 1);
+        }
+    }
+
+    // The scene's build by step, its objects' wake, the first frame by pass and system, and the Awake of the
+    // costliest component types (a type's Awake includes what it builds and wakes within).
+    static void Parts(BenchmarkReport report, string label, FrameProfile profile)
+    {
+        var awakes = 0;
+        foreach (var (part, ms, _) in profile.PerFrame())
+        {
+            var isAwake = part.StartsWith("Awake.", StringComparison.Ordinal) || part.StartsWith("Start.", StringComparison.Ordinal);
+            if (isAwake ? ++awakes > 16 : ms < 0.5 && !part.StartsWith("Load.", StringComparison.Ordinal)) continue;
+            report.Figure(label + "_part." + part + "_ms", ms, "ms", 1);
         }
     }
 

@@ -91,7 +91,13 @@ internal sealed class Lifecycle
     void Wake(Component c)
     {
         c.awoken = true;
-        c.EngineAwake();
+        if (runtime.Profile is { } profile)
+        {
+            var mark = FrameProfile.Mark();
+            c.EngineAwake();
+            profile.Add("Awake", c.GetType(), mark);
+        }
+        else c.EngineAwake();
         if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         if (c is Behaviour b)
         {
@@ -169,7 +175,13 @@ internal sealed class Lifecycle
                 b.startQueued = false;
                 if (b.destroyed || b.started || !b.isActiveAndEnabled) continue;
                 b.started = true;
-                b.CallStart();
+                if (runtime.Profile is { } profile)
+                {
+                    var mark = FrameProfile.Mark();
+                    b.CallStart();
+                    profile.Add("Start", b.GetType(), mark);
+                }
+                else b.CallStart();
                 var hooks = b.hooks.Flags;
                 if ((hooks & Hook.FixedUpdate) != 0) fixedUpdates.Add(b);
                 if ((hooks & Hook.Update) != 0) updates.Add(b);

@@ -112,8 +112,11 @@ public sealed class SceneDirector
     {
         AbortAsync();
         var scene = new Scene(name);
+        var mark = runtime.Profile is null ? default : FrameProfile.Mark();
         Unload(active);
         runtime.SceneStarting(scene);
+        runtime.Profile?.Add("Load.Unload", mark);
+        mark = runtime.Profile is null ? default : FrameProfile.Mark();
         using (var steps = builders[name](scene).GetEnumerator())
         {
             buildTarget = scene;
@@ -130,7 +133,10 @@ public sealed class SceneDirector
                 buildTarget = null;
             }
         }
+        runtime.Profile?.Add("Load.Build", mark);
+        mark = runtime.Profile is null ? default : FrameProfile.Mark();
         Activate(scene);
+        runtime.Profile?.Add("Load.Wake", mark);
     }
 
     bool Check(string name)

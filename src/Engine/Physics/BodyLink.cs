@@ -12,6 +12,7 @@ internal sealed class BodyLink
     public readonly Transform transform;
     public readonly List<Collider> colliders = new(1);
     public List<BodyLink>? jointed;                // bodies joined to this one never collide with it
+    public int jointsPrepared;                     // parked joints to this body that the list has room for
     public int index = -1;                          // in the world's list
     public int seenVersion;
     public Vector3 seenScale;

@@ -30,6 +30,12 @@ internal sealed partial class PhysicsWorld
     static readonly FieldInfo? islandBodiesField = typeof(Island).GetField("InternalBodies", Private);
     static readonly FieldInfo? bagArrayField = brokenField?.FieldType.GetField("array", Private);
     static readonly PropertyInfo? bagCountProperty = brokenField?.FieldType.GetProperty("Count", Private);
+    // The breadth-first searches that split an island when two bodies part (one set per thread, made on first use).
+    static readonly Type? islandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    static readonly PropertyInfo?[] searchQueues =
+        [islandHelper?.GetProperty("LeftSearchQueue", BindingFlags.Static | BindingFlags.NonPublic), islandHelper?.GetProperty("RightSearchQueue", BindingFlags.Static | BindingFlags.NonPublic)];
+    static readonly PropertyInfo?[] searchLists =
+        [islandHelper?.GetProperty("VisitedBodiesLeft", BindingFlags.Static | BindingFlags.NonPublic), islandHelper?.GetProperty("VisitedBodiesRight", BindingFlags.Static | BindingFlags.NonPublic)];
     static int bagCount(object bag) => bagCountProperty?.GetValue(bag) is int n ? n : -1;
     static bool capacityWarned;
 
@@ -52,6 +58,22 @@ internal sealed partial class PhysicsWorld
             if (islandBodiesField?.GetValue(island) is HashSet<RigidBody> members) members.EnsureCapacity(8);
         SizeArbiters(Math.Max(MinimumArbiters, dynamics * ContactsPerBody));
         SizeOwnTables(Math.Max(MinimumArbiters, dynamics * ContactsPerBody));
+        SizeIslandSearch(links.Count);
+    }
+
+    // A split searches both halves of the island, which may hold every body of the world (a pile).
+    static void SizeIslandSearch(int bodies)
+    {
+        foreach (var p in searchQueues)
+        {
+            if (p?.GetValue(null) is Queue<RigidBody> queue) queue.EnsureCapacity(bodies);
+            else WarnCapacity("IslandHelper's search queues");
+        }
+        foreach (var p in searchLists)
+        {
+            if (p?.GetValue(null) is List<RigidBody> list) { if (list.Capacity < bodies) list.Capacity = bodies; }
+            else WarnCapacity("IslandHelper's search lists");
+        }
     }
 
     // Our side of contacts: collider pairs, the arbiters behind them and one step's callbacks.

@@ -60,6 +60,19 @@ internal sealed partial class PhysicsWorld
         if (own is null || (otherBody is not null && other is null) || other == own) return;
         j.Create(world, own.body, other?.body ?? world.NullBody);
         if (!j.Park()) j.Release(inWorld: true);
+        // Room in both bodies' lists of joined bodies for when the joint is switched on.
+        if (other is not null)
+        {
+            ReserveJointed(own);
+            ReserveJointed(other);
+        }
+    }
+
+    static void ReserveJointed(BodyLink link)
+    {
+        var list = link.jointed ??= new List<BodyLink>(2);
+        link.jointsPrepared++;
+        if (list.Capacity < list.Count + link.jointsPrepared) list.Capacity = list.Count + link.jointsPrepared;
     }
 
     void CreatePendingJoints()

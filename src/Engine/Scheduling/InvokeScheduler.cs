@@ -22,10 +22,19 @@ internal sealed class InvokeScheduler(Clock clock)
     }
 
     static readonly Predicate<Entry> cancelled = e => e.cancelled;
-    readonly List<Entry> entries = new(256);
+    readonly List<Entry> entries = NewEntries();
     bool anyCancelled;
 
     public int Count => entries.Count;
+
+    // The first removal compiles its code for this entry type, which allocates: done here, not in the frame a call
+    // is first cancelled.
+    static List<Entry> NewEntries()
+    {
+        var list = new List<Entry>(256);
+        list.RemoveAll(cancelled);
+        return list;
+    }
 
     public void Add(Behaviour target, string name, float delay, float rate, bool repeating)
     {

@@ -175,4 +175,47 @@ public class RagdollTests
         Assert.All(ragdoll.parts, p => Assert.True(p.joint is null || (p.joint.isAttached && p.joint.swingAngle <= p.joint.coneLimit + 8f), p.bone.name));
         Assert.True(ragdoll.parts[0].bone.position.Y < 0.5f, $"hips at {ragdoll.parts[0].bone.position.Y}");
     }
+
+    [Fact]
+    public void The_first_fall_of_a_prepared_ragdoll_allocates_nothing_once_another_has_fallen()
+    {
+        // A crowd's pedestrians each fall for the first time in play: that first fall must find its joints' room made.
+        using var f = new EngineFixture();
+        Ragdoll first = null!, second = null!;
+        // Built with a scene, as the game builds its crowd: the world sizes its pools when the scene loads.
+        f.runtime.Scenes.Register("Street", _ =>
+        {
+            World.Ground();
+            first = Ragdoll.BuildHumanoid(Humanoid(new Vector3(0, 0.6f, 0)), mass: 70f);
+            second = Ragdoll.BuildHumanoid(Humanoid(new Vector3(20, 0.6f, 0)), mass: 70f);
+        });
+        f.runtime.Scenes.LoadImmediately("Street");
+        foreach (var r in new[] { first, second })
+        {
+            r.PrepareJoints();
+            r.enabled = false;
+        }
+        void Fall(Ragdoll r, int frames)
+        {
+            r.enabled = true;
+            r.animated = false;
+            r.AddForce(new Vector3(3f, 1f, 0f), ForceMode.VelocityChange);
+            f.Frames(frames);
+        }
+        f.Frames(2);
+        // The first one warms what every fall shares (the contact pools, the code).
+        for (var i = 0; i < 10; i++)
+        {
+            Fall(first, 60);
+            first.animated = true;
+            first.enabled = false;
+            first.transform.position = new Vector3(0, 0.6f, 0);
+            f.Frames(2);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Fall(second, 60);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(second.parts, p => Assert.True(p.joint is null || p.joint.isAttached, p.bone.name));
+    }
 }

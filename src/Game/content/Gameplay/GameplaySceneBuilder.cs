@@ -41,8 +41,11 @@ public static class GameplaySceneBuilder
         ArgumentNullException.ThrowIfNull(table);
 
         // ---- the world, always there ----
+        var mark = FrameProfile.Mark();
         var plan = CityPlan.Create();
+        mark = Lap("CityPlan", mark);
         CityBuilder.Build(plan);
+        mark = Lap("City", mark);
         ProjectilePools.AddTo(scene);
         // Goal areas only ever meet the hero.
         Physics.IgnoreLayerCollision(ProjectilePrefabs.ProjectileLayer, GoalArea.GoalLayer);
@@ -59,18 +62,24 @@ public static class GameplaySceneBuilder
         levelsObject.transform.SetParent(project.transform, false);
         var levels = new List<Level_Data>(table.Count);
         for (var i = 0; i < table.Count; i++) levels.Add(LevelContent.Build(i + 1, table[i], levelsObject.transform));
+        mark = Lap("Levels", mark);
 
         var hero = HeroFactory.Build(plan.HeroStart);
         foreach (var part in new[] { hero.hero, hero.camera, hero.controls?.canvas.gameObject, hero.hud?.gameObject })
             part?.transform.SetParent(project.transform, true);
         var transformation = Vehicles.HeroTransformation.AddTo(hero, project.transform);
+        mark = Lap("Hero", mark);
         Vehicles.TrafficCars.AddTo(plan, traffic: 20, enemies: 0, project.transform);
+        mark = Lap("Traffic", mark);
         Traffic.CityStreets.AddTo(plan, turrets: Traffic.CityStreets.TurretsFor(table), project.transform);
+        mark = Lap("Streets", mark);
         Vehicles.MinimapHud.AddTo(project.transform);
 
         var sounds = GameplaySounds.Build(project.transform);
         var ui = GameplayInterface.Build(project.transform);
+        mark = Lap("Interface", mark);
         Enemies.ArenaFights.AddTo(scene, transformation.manager, ui, table);
+        mark = Lap("Fights", mark);
 
         // ---- level controller ----
         var controller = holder.AddComponent<Vela_GameController>();
@@ -112,6 +121,15 @@ public static class GameplaySceneBuilder
         play.Wait = CutsceneSeconds;
         play.Source = cutscene.GetComponent<AudioSource>();
         play.SoundWait = 0.5f;
+        Lap("Controller", mark);
+    }
+
+    // Where a load's time goes, when a benchmark records it.
+    static (long ticks, long bytes) Lap(string part, (long ticks, long bytes) mark)
+    {
+        if (Runtime.Current?.Profile is not { } profile) return mark;
+        profile.Add("Build", part, mark);
+        return FrameProfile.Mark();
     }
 
     static void Wire(GameplayInterface ui, Vela_GameController controller, GameplayPanels panels)

@@ -50,22 +50,26 @@ public static class SoundBank
     static int warming;
 
     /// <summary>
-    /// Builds every clip not yet built on a worker thread, once per process, so that no clip is synthesised in the
-    /// middle of play (a brute's first roar built its samples in the frame it roared). A clip asked for before the
-    /// worker reaches it is built by the asker, as before; the other waits for it.
+    /// Builds every clip not yet built on worker threads, once per process, so that no clip is synthesised in the
+    /// middle of play (a brute's first roar built its samples in the frame it roared). Each clip is a work item of its
+    /// own, the short sounds queued before the long loops, so the set is ready within the longest clip's time rather
+    /// than the sum of all (a fast headless run asked for a clip the single worker had not reached). A clip asked for
+    /// before a worker reaches it is built by the asker, as before; the other waits for it.
     /// </summary>
     public static void WarmUpInBackground()
     {
         if (Interlocked.Exchange(ref warming, 1) == 1) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
-        {
-            foreach (var clip in clips.Values)
-            {
-                try { _ = clip.Value; }
-                catch (Exception e) { Log.Exception(e, "SoundBank warm-up"); }
-            }
-        }, null);
+        foreach (var (name, clip) in clips)
+            if (!LoopNames.Contains(name)) Queue(clip);
+        foreach (var (name, clip) in clips)
+            if (LoopNames.Contains(name)) Queue(clip);
     }
+
+    static void Queue(Lazy<AudioClip> clip) => ThreadPool.UnsafeQueueUserWorkItem(static c =>
+    {
+        try { _ = c.Value; }
+        catch (Exception e) { Log.Exception(e, "SoundBank warm-up"); }
+    }, clip, preferLocal: false);
 
     /// <summary>Every clip name, in a fixed order.</summary>
     public static IReadOnlyCollection<string> Names => clips.Keys;
