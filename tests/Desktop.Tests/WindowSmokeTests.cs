@@ -57,6 +57,8 @@ public sealed class WindowSmokeTests : IDisposable
         var (code, output) = RunGame("--scene", "Playground", "--data-dir", Path.Combine(dir, "data"), "--screenshot", shot, "--at-frame", "60");
         Assert.True(code == 0, $"exit {code}:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
+        // Every shader variant it drew with was made with the renderer, none in the middle of play.
+        Assert.DoesNotContain("was made in play", output);
 
         var image = Raylib.LoadImage(shot);
         try

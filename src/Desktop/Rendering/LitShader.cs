@@ -15,6 +15,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     readonly bool coarse;   // reads the static map's coarse copy
 
+    /// <summary>The view whose light, eye and shadow maps the shader was last given (the renderer's count).</summary>
+    public int view = -1;
+
     public LitShader(bool instanced, int features = ShaderSources.AllFeatures)
     {
         coarse = (features & ShaderSources.Coarse) != 0;

@@ -7,6 +7,29 @@ namespace Gearstorm.Desktop.Rendering;
 
 internal static class LitVariants
 {
+    /// <summary>
+    /// Every feature set <see cref="Features"/> can give, the full shader's own left out: the variants a scene can
+    /// draw with (38 of the 64 the bits could name; each costs its compile's memory, some 0.6 MB under Mesa).
+    /// </summary>
+    public static IReadOnlyList<int> Reachable { get; } = FindReachable();
+
+    static int[] FindReachable()
+    {
+        var found = new SortedSet<int>();
+        Span<bool> both = [false, true];
+        foreach (var textured in both)
+            foreach (var shadowed in both)
+                foreach (var staticOn in both)
+                    foreach (var nearOn in both)
+                        foreach (var near in Enum.GetValues<Near>())
+                            foreach (var dynamicOn in both)
+                                foreach (var reaches in both)
+                                    foreach (var distant in both)
+                                        found.Add(Features(textured, shadowed, staticOn, nearOn, near, dynamicOn, reaches, distant));
+        found.Remove(ShaderSources.AllFeatures);
+        return [.. found];
+    }
+
     /// <summary>How much of a surface lies in the near map's square.</summary>
     public enum Near { Outside, Partly, Inside }
 
@@ -46,8 +69,9 @@ internal sealed class ShadowReach
     const float Margin = 0.3f;
 
     Vector3 right, up, forward;
-    Vector4[] rects = new Vector4[64];   // min across right, min across up, max right, max up
-    float[] starts = new float[64];
+    // Sized for a busy street (a wave, traffic and the crowd cast at once: some 250 here), so it does not grow in play.
+    Vector4[] rects = new Vector4[512];   // min across right, min across up, max right, max up
+    float[] starts = new float[512];
     int count;
 
     public int casters => count;

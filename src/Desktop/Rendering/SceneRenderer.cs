@@ -3,6 +3,7 @@
 // meshes (instanced when many share a mesh and material), particles, lines and trails, then transparent
 // surfaces far to near. Moving bodies are drawn where physics has them between its last two steps.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Maths;
 using Gearstorm.Engine.Physics;
@@ -49,19 +50,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool receiveShadows;
     }
 
-    sealed class BodyLink
+    // Kept by value in a table sized for a busy street: a renderer first seen (a walker setting off, a round
+    // fired) makes no object.
+    struct BodyLink
     {
         public Rigidbody? body;
-        public int checkedFrame = int.MinValue;
+        public int checkedFrame;
+        public bool known;
     }
 
     readonly MeshCache meshes = new();
     readonly StaticBatches statics;
     readonly ShadowMaps shadows;
     readonly LitShader lit, litInstanced;
-    // Variants by feature bits (ShaderSources.Textured …), made on first use; instanced ones after the plain.
+    // Variants by feature bits (ShaderSources.Textured …), those a scene can use made with the renderer; instanced ones after the plain.
     readonly LitShader?[] variants = new LitShader?[(ShaderSources.AllVariants + 1) * 2];
     readonly bool[] failedVariants = new bool[(ShaderSources.AllVariants + 1) * 2];
+    int viewCount;
+    bool variantsReady, compilingAll;
     Vector3 sceneEye, sceneEngineEye;
     bool sceneFog;
     Frustum nearBox, dynamicBox;
@@ -78,7 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int colorLocation, plainColorLocation;
 
     readonly List<MeshRenderer> moving = new(2048);
-    readonly Dictionary<Renderer, BodyLink> bodies = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Renderer, BodyLink> bodies = new(4096, ReferenceEqualityComparer.Instance);
     readonly List<Renderer> bodyEvict = new();
     readonly Dictionary<EMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
     // Sized for a busy street (a wave, the crowd and the traffic) so they are not grown mid-play.
@@ -132,6 +138,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         plainColorLocation = plainInstanced.shader.Locs[(int)ShaderLocationIndex.VertexColor];
         if (!lit.valid || !litInstanced.valid)
             Engine.Diagnostics.Log.Warning("The lit shader did not compile; the scene is drawn with raylib's plain shader.");
+        // Every one a scene can draw with, now (some 25 ms): one made on first use cost its frame 12 KB and a stall.
+        else
+            foreach (var instanced in (ReadOnlySpan<bool>)[false, true])
+                foreach (var features in LitVariants.Reachable)
+                    Variant(instanced, features);
+        variantsReady = true;
     }
 
     public void Draw(Runtime runtime, CameraPose? pose)
@@ -288,9 +300,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The body that moves this renderer, looked up again now and then (components come and go).
     Rigidbody? Body(Renderer r)
     {
-        if (!bodies.TryGetValue(r, out var link)) bodies.Add(r, link = new BodyLink());
-        if (frame - link.checkedFrame > 30 || (link.body is not null && !link.body.IsAlive()))
+        ref var link = ref CollectionsMarshal.GetValueRefOrAddDefault(bodies, r, out _);
+        if (!link.known || frame - link.checkedFrame > 30 || (link.body is not null && !link.body.IsAlive()))
         {
+            link.known = true;
             link.body = r.GetComponentInParent<Rigidbody>();
             link.checkedFrame = frame;
         }
@@ -461,12 +474,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litInstanced.SetScene(lighting, eye, fog);
         lit.SetShadows(shadows);
         litInstanced.SetShadows(shadows);
-        foreach (var v in variants)
-        {
-            if (v is null) continue;
-            v.SetScene(lighting, eye, fog);
-            v.SetShadows(shadows);
-        }
+        // The variants are given this view's values when first used in it (most of them draw nothing in a view).
+        viewCount++;
         shadows.Bind();
         var frustum = view.Frustum();
         blendedCount = 0;
@@ -696,10 +705,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var dynamicReaches = shadowed && dynamicOn && dynamicBox.Intersects(bounds) && dynamicReach.Reaches(bounds);
         var distant = shadows.coarseReady && bounds.SqrDistance(sceneEngineEye) >= DistantFrom * DistantFrom;
         var features = LitVariants.Features(m.textureName is { Length: > 0 }, shadowed, staticOn, nearOn, near, dynamicOn, dynamicReaches, distant);
-        return Variant(instanced, features) ?? full;
+        if (Variant(instanced, features) is not { } variant) return full;
+        if (variant.view != viewCount)
+        {
+            variant.view = viewCount;
+            variant.SetScene(lighting, sceneEye, sceneFog);
+            variant.SetShadows(shadows);
+        }
+        return variant;
     }
 
-    // The variant made on first use; null (and a warning, once) when it does not compile.
+    // The variant, made when the renderer is; null (and a warning, once) when it does not compile.
     LitShader? Variant(bool instanced, int features)
     {
         if (features == ShaderSources.AllFeatures) return instanced ? litInstanced : lit;
@@ -717,12 +733,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetScene(lighting, sceneEye, sceneFog);
         shader.SetShadows(shadows);
         variants[index] = shader;
+        if (variantsReady && !compilingAll)
+            Engine.Diagnostics.Log.Warning($"The lit shader variant {features}{(instanced ? " (instanced)" : "")} was made in play: the list made with the renderer lacks it.");
         return shader;
     }
 
-    /// <summary>Makes every lit shader variant now (the debug command's check that they all compile); the number that did.</summary>
+    /// <summary>Makes every lit shader variant not made yet (the renderer makes those a scene can use when it is made); the number that compiled.</summary>
     public (int compiled, int failed) CompileVariants()
     {
+        compilingAll = true;
         int compiled = 0, failed = 0;
         foreach (var instanced in (ReadOnlySpan<bool>)[false, true])
             for (var features = 0; features <= ShaderSources.AllVariants; features++)
@@ -730,6 +749,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (Variant(instanced, features) is { valid: true }) compiled++;
                 else failed++;
             }
+        compilingAll = false;
         return (compiled, failed);
     }
 

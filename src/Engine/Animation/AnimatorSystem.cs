@@ -7,8 +7,9 @@ namespace Gearstorm.Engine.Animation;
 internal sealed class AnimatorSystem : EngineSystem
 {
     readonly Runtime runtime;
-    readonly List<Animator> animators = new();
-    readonly List<Animator> arriving = new();
+    // Sized for a horde with the crowd, so an animator arriving in play does not grow them.
+    readonly List<Animator> animators = new(1024);
+    readonly List<Animator> arriving = new(256);
     bool leaving;
 
     AnimatorSystem(Runtime runtime) => this.runtime = runtime;

@@ -65,13 +65,15 @@ public static class Log
                 if (level >= minimum) list.Add(entry);
             if (ConsoleOutput)
             {
+                // The prefix written apart: a line logged in play (a round's hit) builds no string for the console.
                 var stream = level == LogLevel.Info ? Console.Out : Console.Error;
-                stream.WriteLine(level switch
+                stream.Write(level switch
                 {
-                    LogLevel.Warning => "[warning] " + text,
-                    LogLevel.Error => "[error] " + text,
-                    _ => "[info] " + text,
+                    LogLevel.Warning => "[warning] ",
+                    LogLevel.Error => "[error] ",
+                    _ => "[info] ",
                 });
+                stream.WriteLine(text);
             }
         }
     }

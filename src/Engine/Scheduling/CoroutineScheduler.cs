@@ -11,10 +11,19 @@ internal sealed class CoroutineScheduler(Clock clock)
     const double Epsilon = 1e-9;
     static readonly Predicate<Coroutine> finished = c => c.isDone;
 
-    readonly List<Coroutine> running = new(256);
+    readonly List<Coroutine> running = NewRunning();
     bool anyFinished;
 
     public int Count => running.Count;
+
+    // The first removal sets its code up for this element type, which allocates: done here, not in the frame the
+    // first coroutine ends.
+    static List<Coroutine> NewRunning()
+    {
+        var list = new List<Coroutine>(256);
+        list.RemoveAll(finished);
+        return list;
+    }
 
     public Coroutine? Start(Behaviour owner, IEnumerator routine, string? methodName)
     {
@@ -170,7 +179,18 @@ internal sealed class CoroutineScheduler(Clock clock)
         if (!anyFinished) return;
         anyFinished = false;
         foreach (var c in running)
-            if (c.isDone) c.owner.coroutines?.Remove(c);
+            if (c.isDone && c.owner.coroutines is { } own) RemoveFrom(own, c);
         running.RemoveAll(finished);
+    }
+
+    // By reference: List.Remove makes the type's default comparer on first use, which allocates in play.
+    static void RemoveFrom(List<Coroutine> list, Coroutine c)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], c))
+            {
+                list.RemoveAt(i);
+                return;
+            }
     }
 }
