@@ -20,6 +20,9 @@ sealed class StartupBenchmark : IBenchmark
     const int ProcessRuns = 5;
     const int WarmLoads = 5;
 
+    // GEARSTORM_LOAD_PARTS=1: the cold load recorded by part too (its figure then includes the recording).
+    static readonly bool PartsOfColdLoad = Environment.GetEnvironmentVariable("GEARSTORM_LOAD_PARTS") == "1";
+
     public string Name => "startup";
 
     public void Run(BenchmarkReport report)
@@ -63,8 +66,8 @@ sealed class StartupBenchmark : IBenchmark
             {
                 rt.Scenes.LoadImmediately("MainMenu");
                 rt.Frame(1f / 60f);
-                // The cold load is recorded by part (the profile costs it well under a millisecond).
-                var profile = i == 0 || i == WarmLoads ? new FrameProfile() : null;
+                // Recording by part costs the cold load some 50 ms (the profile's own first use), so only when asked.
+                var profile = i == 0 && PartsOfColdLoad ? new FrameProfile() : null;
                 rt.Profile = profile;
                 var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -73,14 +76,13 @@ sealed class StartupBenchmark : IBenchmark
                 rt.Frame(1f / 60f);
                 var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 rt.Profile = null;
-                if (i == WarmLoads) Parts(report, label + "_warm", profile!);
                 if (i == 0)
                 {
                     report.Figure(label + "_load_ms_cold", ms, "ms", 1);
                     report.Figure(label + "_nav_bake_ms_cold", NavMesh.lastBakeMilliseconds, "ms", 1);
                     report.Figure(label + "_jit_ms_cold", (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds, "ms", 1);
                     report.Figure(label + "_jit_methods_cold", System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted, "", 0);
-                    Parts(report, label + "_cold", profile!);
+                    if (profile is not null) Parts(report, label + "_cold", profile);
                     continue;
                 }
                 samples[i - 1] = ms;
@@ -88,6 +90,15 @@ sealed class StartupBenchmark : IBenchmark
             }
             report.Figure(label + "_load_ms", Stats.Median(samples), "ms", 1);
             report.Figure(label + "_nav_bake_ms", Stats.Median(bakes), "ms", 1);
+            // One more warm load, by part.
+            rt.Scenes.LoadImmediately("MainMenu");
+            rt.Frame(1f / 60f);
+            var warm = new FrameProfile();
+            rt.Profile = warm;
+            rt.Scenes.LoadImmediately(scene);
+            rt.Frame(1f / 60f);
+            rt.Profile = null;
+            Parts(report, label + "_warm", warm);
 
             var cache = Path.Combine(Paths.CacheDirectory, "navigation");
             if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);

@@ -17,6 +17,7 @@ public static class GameSetup
         runtime.System(static () => new Gearstorm.Game.Frontend.PromoCache());
         runtime.System(static () => new Game.Enemies.TargetSearch());
         runtime.System(static () => new Game.Enemies.HitLines());
+        runtime.System(static () => new Game.Traffic.RagdollPreparation());
         runtime.Scenes.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         Frontend.FrontendScenes.Register(runtime);
         runtime.Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);

@@ -44,14 +44,19 @@ public sealed class PedestrianBody : Behaviour
     protected override void Start()
     {
         if (ai is not null) ai.onKnockedDown = KnockedDown;
-        // Built now and switched off, from the pose it is made in: a first fall in a fight builds nothing.
-        if (!ragdoll.IsAlive())
-        {
-            ragdoll = Ragdoll.BuildHumanoid(gameObject, avatar, 70f);
-            ragdoll.PrepareJoints();
-            ragdoll.enabled = false;
-        }
+        // Built soon and switched off, so a first fall in a fight builds nothing; a few a frame, not the whole crowd in the first.
+        if (!ragdoll.IsAlive()) Runtime.Current!.System(static () => new RagdollPreparation()).Queue(this);
         EffectsLibrary.Reserve(EffectKind.Burst, null, 2);
+    }
+
+    /// <summary>Builds the ragdoll, switched off, from the pose the body is in now; false when it has one already or is down.</summary>
+    public bool PrepareRagdoll()
+    {
+        if (ragdoll.IsAlive() || down) return false;
+        ragdoll = Ragdoll.BuildHumanoid(gameObject, avatar, 70f);
+        ragdoll.PrepareJoints();
+        ragdoll.enabled = false;
+        return true;
     }
 
     protected override void OnAnimatorMove()

@@ -58,6 +58,51 @@ public sealed class PedestrianFallTests : GameTest
     }
 }
 
+public sealed class CrowdRagdollTests : GameTest
+{
+    const float Step = 1f / 60f;
+
+    public override void Dispose()
+    {
+        RenderSettings.Reset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_crowd_gets_its_ragdolls_a_few_a_frame_and_one_knocked_down_before_its_turn_still_falls_limp()
+    {
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -1f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 2f, 200f);
+        var network = new SidewalkNetwork();
+        var a = network.AddNode(Vector3.Zero);
+        var b = network.AddNode(new Vector3(0f, 0f, 60f));
+        network.Join(a, b);
+        TrafficSystem.Current.Network = network;
+        var crowd = new List<GameObject>();
+        for (var i = 0; i < 12; i++)
+        {
+            var go = PedestrianFactory.Pedestrian(i, new Vector3(i * 3f - 18f, 0f, 2f + i), 0f);
+            go.GetComponent<PedestrianAI>()!.Place(a, b);
+            crowd.Add(go);
+        }
+        int Built() => crowd.Count(p => p.GetComponent<Ragdoll>() is not null);
+
+        Runtime.RunFrames(1, Step);
+        Assert.Equal(RagdollPreparation.PerFrame, Built());
+        // The last in line, knocked down before its turn, builds its own and falls.
+        var last = crowd[^1];
+        var head = RobotModel.Find(last.transform, RobotSkeleton.Head)!;
+        last.GetComponent<PedestrianAI>()!.KnockDown(new Vector3(0f, 3f, 6f));
+        Runtime.RunFrames(90, Step);
+        Assert.True(last.GetComponent<PedestrianBody>()!.IsDown);
+        Assert.True(head.position.Y < 0.7f, $"the head is still at {head.position.Y:0.00} m");
+        Assert.Equal(crowd.Count, Built());
+        Assert.Single(last.GetComponents<Ragdoll>());
+        Assert.Equal(0, Runtime.System(static () => new RagdollPreparation()).Waiting);
+    }
+}
+
 public sealed class PedestrianSceneTests : GameTest
 {
     const float Step = 1f / 60f;
