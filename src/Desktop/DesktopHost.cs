@@ -195,9 +195,14 @@ internal sealed class DesktopHost
 
         // ---- as the game draws it ----
         long allocatedAtStart = 0, drawAllocated = 0;
+        (long methods, TimeSpan time) jitAtStart = default;
         for (var i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
-            if (i == BenchWarmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            if (i == BenchWarmup)
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                jitAtStart = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
+            }
             GameFrame(i < BenchWarmup ? null : cpuMs);
             scene.scaler.Update(RenderScale(), DynamicResolution(), last, FrameBudget());
             Raylib.BeginDrawing();
@@ -219,6 +224,8 @@ internal sealed class DesktopHost
         }
         var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, frameMs.Count);
         var drawAllocPerFrame = drawAllocated / (double)Math.Max(1, frameMs.Count);
+        var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitAtStart.methods;
+        var jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitAtStart.time).TotalMilliseconds;
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
 
         // ---- every pass timed ----
@@ -280,6 +287,8 @@ internal sealed class DesktopHost
         Console.WriteLine($"render.cpu_ms_median: {Percentile(cpuMs, 50):0.00} ms");
         Console.WriteLine($"render.alloc_per_frame: {allocatedPerFrame:0} B");
         Console.WriteLine($"render.draw_alloc_per_frame: {drawAllocPerFrame:0} B");
+        Console.WriteLine($"render.jit_methods_measured: {jitMethods}");
+        Console.WriteLine($"render.jit_ms_measured: {jitMs:0.0} ms");
         Console.WriteLine($"render.scale_median: {Percentile(scales, 50) * 100:0} %");
         Console.WriteLine($"render.triangles_median: {Percentile(triangles, 50):0}");
         Console.WriteLine($"render.draws_median: {Percentile(draws, 50):0}");
