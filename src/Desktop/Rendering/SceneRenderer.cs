@@ -253,7 +253,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var mesh in keptBefore)
             if (!keptStatics.Contains(mesh)) meshes.Unkeep(mesh);
         keptBefore.Clear();
+
+        // A textured city (the far copies' windows) makes its shader variants now, while the scene loads, rather than
+        // as each far cell first comes into view (a compile mid-flight is a late frame). Under a millisecond each.
+        if (texturedStatics || !lit.valid) return;
+        foreach (var b in statics.batches)
+            if (b.material?.textureName is { Length: > 0 })
+            {
+                texturedStatics = true;
+                break;
+            }
+        if (!texturedStatics) return;
+        for (var features = 0; features <= ShaderSources.AllVariants; features++)
+            if ((features & ShaderSources.Textured) != 0) Variant(false, features);
     }
+
+    bool texturedStatics;
 
     // The world's height in pixels as drawn this frame (the render scale shrinks it).
     float ScreenPixels(int height) => height * Math.Clamp(scaler.current, ResolutionScaler.Floor, 1f);
