@@ -55,6 +55,8 @@ internal sealed class DesktopHost
         var fonts = new FontLibrary();
         var scene = new SceneRenderer();
         RegisterShaderCommand(scene);
+        RegisterLodCommand(scene);
+        RegisterViewCommand();
         var ui = new UiRenderer(fonts);
         var input = new DesktopInput();
         var audio = new DesktopAudio();
@@ -145,7 +147,7 @@ internal sealed class DesktopHost
             scene.scaler.Update(RenderScale(), DynamicResolution(), loop.frameSeconds, loop.budgetSeconds);
             Raylib.BeginDrawing();
             scene.timings.BeginFrame();
-            scene.Draw(runtime, null);
+            scene.Draw(runtime, viewFrom);
             ui.Draw(runtime);
             scene.timings.End(RenderPass.Ui);
             overlay.Draw(runtime, cpuMs, scene, loop.frameSeconds);
@@ -200,11 +202,16 @@ internal sealed class DesktopHost
         var keepCpu = false;
         var early = 0.0;
         var earlyCpu = 0.0;
+        // A script plays in the flight too (a console command at 0 s sets up a comparison run, such as city-lod off).
+        var script = options.Script is null ? null : new ScriptPlayer(runtime, InputScript.Load(options.Script));
+        var runTime = 0.0;
 
         void GameFrame()
         {
             clock.Restart();
             input.Feed(runtime);
+            script?.RunDue(runTime);
+            runTime += 1.0 / 60.0;
             runtime.Frame(1f / 60f);
             var ms = clock.Elapsed.TotalMilliseconds;
             if (keepCpu && next >= BenchWarmup && next < total)
@@ -341,6 +348,37 @@ internal sealed class DesktopHost
             var (compiled, failed) = scene.CompileVariants();
             if (failed > 0) Log.Warning($"Lit shader variants: {compiled} compiled, {failed} failed.");
             else Log.Info($"Lit shader variants: {compiled} compiled, {failed} failed.");
+        });
+
+    // For comparing pictures and costs with and without the far copies; not stored.
+    static void RegisterLodCommand(SceneRenderer scene) =>
+        DebugCommands.Register("city-lod", "city-lod on|off (far cells of the city drawn from their simpler copies; on at start)", args =>
+        {
+            if (args.Length != 1 || args[0] is not ("on" or "off")) throw new FormatException("expected on or off");
+            scene.cityLod = args[0] == "on";
+        });
+
+    // Where the console put the screen's eye (for pictures of the city from set places); null: the scene's camera.
+    CameraPose? viewFrom;
+
+    void RegisterViewCommand() =>
+        DebugCommands.Register("view-from", "view-from X Y Z TX TY TZ | view-from bench T (0 to 1 along the benchmark's flight) | view-from off", args =>
+        {
+            static float Number(string text) =>
+                float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && MathF.Abs(v) <= 10000f
+                    ? v : throw new FormatException($"expected a number within ±10000, not \"{text}\"");
+            switch (args)
+            {
+                case ["off"]: viewFrom = null; break;
+                case ["bench", var t] when Number(t) is >= 0f and <= 1f: viewFrom = new BenchCameraPath().At(Number(t)); break;
+                case [var x, var y, var z, var tx, var ty, var tz]:
+                    var eye = new System.Numerics.Vector3(Number(x), Number(y), Number(z));
+                    var target = new System.Numerics.Vector3(Number(tx), Number(ty), Number(tz));
+                    if (System.Numerics.Vector3.DistanceSquared(eye, target) < 1e-6f) throw new FormatException("the eye and the point looked at are the same");
+                    viewFrom = new CameraPose(eye, target);
+                    break;
+                default: throw new FormatException("expected X Y Z TX TY TZ, bench T (0 to 1), or off");
+            }
         });
 
     void RegisterRenderCommands()
