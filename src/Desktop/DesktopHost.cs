@@ -21,7 +21,7 @@ namespace Gearstorm.Desktop;
 internal sealed class DesktopHost
 {
     const int Width = 1280, Height = 720;
-    const int BenchFrames = 600, BenchWarmup = 60, BenchPassFrames = 180;
+    const int BenchFrames = 600, BenchWarmup = 60, BenchPassFrames = 180, BenchEarlyFrames = 90, BenchPairBlock = 15;
 
     readonly LaunchOptions options;
     readonly HeapTrimAfterLoad trim = new();
@@ -48,7 +48,6 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(640, 360);
         var keepsPlacement = !options.Bench && options.Screenshot is null;
         if (keepsPlacement) WindowPlacement.Restore();
-        if (!options.Bench) Raylib.SetTargetFPS(Application.targetFrameRate);
         DisplayOptions.ListResolutions();
         var display = new DisplayOptions(keepsPlacement);
 
@@ -56,6 +55,8 @@ internal sealed class DesktopHost
         var fonts = new FontLibrary();
         var scene = new SceneRenderer();
         RegisterShaderCommand(scene);
+        RegisterLodCommand(scene);
+        RegisterViewCommand();
         var ui = new UiRenderer(fonts);
         var input = new DesktopInput();
         var audio = new DesktopAudio();
@@ -94,18 +95,22 @@ internal sealed class DesktopHost
         var clock = new Stopwatch();
         var script = options.Script is null ? null : new ScriptPlayer(runtime, InputScript.Load(options.Script));
         var runTime = 0.0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
-        {
-            if (options.Frames is int limit && frames >= limit) break;
-            // A fixed step makes the run repeatable: the wall clock differs from run to run.
-            var dt = options.FixedStep ? options.FrameTime : Raylib.GetFrameTime();
+        var cpuMs = 0.0;
+        bool screenshotKey = false, toggleDisplay = false;
+        var loop = new FrameLoop(new RaylibFrameWindow()) { shown = trim.FrameDrawn };
 
-            // ---- desktop keys ----
+        // One frame of the game, on the input just polled; the loop runs it while the last frame is rasterised.
+        void Update()
+        {
+            if (Raylib.WindowShouldClose()) return;
+            // A fixed step makes the run repeatable: the wall clock differs from run to run.
+            var dt = options.FixedStep ? options.FrameTime : (float)loop.frameSeconds;
+
+            // ---- desktop keys (the window changes once the last frame is shown, before the next is drawn) ----
             var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) display.ToggleBorderless();
-            display.Update();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) toggleDisplay = true;
             if (Raylib.IsKeyPressed(KeyboardKey.Grave)) overlay.ToggleConsole();
-            var screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotKey = true;
 
             // ---- the game's frame (held, with its sound, while the window is in the background, unless the player said not to) ----
             clock.Restart();
@@ -121,18 +126,31 @@ internal sealed class DesktopHost
                 if (runtime.Input.KeyDown(Engine.Input.KeyCode.F3)) overlay.showStats = !overlay.showStats;
                 runTime += Math.Min(dt, Time.maximumDeltaTime);
             }
-            var cpuMs = clock.Elapsed.TotalMilliseconds;
+            cpuMs = clock.Elapsed.TotalMilliseconds;
             audio.Update(runtime, held);
+        }
+        Action update = Update;
+
+        display.Update();
+        loop.targetFps = display.frameCap ?? Application.targetFrameRate;
+        loop.Start(update);
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (options.Frames is int limit && frames >= limit) break;
+            if (toggleDisplay) display.ToggleBorderless();
+            toggleDisplay = false;
+            display.Update();
+            loop.targetFps = display.frameCap ?? Application.targetFrameRate;
 
             // ---- draw ----
             scene.timings.enabled = overlay.showStats;
-            scene.scaler.Update(RenderScale(), DynamicResolution(), Raylib.GetFrameTime(), FrameBudget());
+            scene.scaler.Update(RenderScale(), DynamicResolution(), loop.frameSeconds, loop.budgetSeconds);
             Raylib.BeginDrawing();
             scene.timings.BeginFrame();
-            scene.Draw(runtime, null);
+            scene.Draw(runtime, viewFrom);
             ui.Draw(runtime);
             scene.timings.End(RenderPass.Ui);
-            overlay.Draw(runtime, cpuMs, scene);
+            overlay.Draw(runtime, cpuMs, scene, loop.frameSeconds);
             frames++;
             var shotNow = options.Screenshot is not null && frames == options.AtFrame;
             if (screenshotKey || shotNow)
@@ -140,22 +158,26 @@ internal sealed class DesktopHost
                 Rlgl.DrawRenderBatchActive();
                 var path = shotNow ? Path.GetFullPath(options.Screenshot!) : ScreenshotPath();
                 SaveScreen(path);
+                screenshotKey = false;
             }
-            Raylib.EndDrawing();
-            StartupMark.FrameShown();
-            trim.FrameDrawn();
-            scene.timings.End(RenderPass.Present);
-            scene.timings.EndFrame();
-            if (screenshotKey) RemoveRaylibCapture();
             if (shotNow) break;
+
+            // ---- show it, and run the next frame's update meanwhile or after ----
+            var last = runtime.QuitRequested || (options.Frames is int count && frames >= count);
+            loop.Present(last ? null : update);
+            StartupMark.FrameShown();
+            scene.timings.Charge(RenderPass.Present, loop.swapSeconds * 1000.0);
+            scene.timings.EndFrame();
         }
         return 0;
     }
 
-    // The fly-over three times on the same path: as the game draws it (the figures that count), again
-    // with every pass timed (the waits that takes would spoil the first), and once more with every pose
-    // drawn twice in turn, as the game draws it and with raylib's plain shader and nothing else (the
-    // machine's own floor for this geometry). Taken in turn, both halves of the ratio see the same load.
+    // The fly-over three times on the same path, through the game's own frame loop (uncapped, so it overlaps
+    // every update with the last frame's rasterising): as the game draws it (the figures that count), again
+    // with every pass timed (the waits that takes would spoil the first), and once more in blocks drawn as the
+    // game draws them and with raylib's plain shader and nothing else (the machine's own floor for this
+    // geometry). Taken in turn, both halves of the ratio see the same load; the first frame of a block, which
+    // carries the other kind's swap, is left out.
     int Bench(Runtime runtime, SceneRenderer scene, UiRenderer ui, DesktopInput input, DesktopAudio audio)
     {
         // The flight measures play, not the mission card holding it.
@@ -172,38 +194,60 @@ internal sealed class DesktopHost
         var passes = new List<double>[PassTimings.Count];
         for (var p = 0; p < passes.Length; p++) passes[p] = new List<double>(BenchPassFrames);
         var plainMs = new List<double>(BenchFrames);
+        var pairedMs = new List<double>(BenchFrames);
         var clock = new Stopwatch();
-        var frame = Stopwatch.StartNew();
-        var last = 1.0 / 60.0;
+        var loop = new FrameLoop(new RaylibFrameWindow()) { shown = trim.FrameDrawn };
+        // Which frame the next update belongs to, and whether its game time is kept.
+        var next = 0;
+        var keepCpu = false;
+        var early = 0.0;
+        var earlyCpu = 0.0;
+        // A script plays in the flight too (a console command at 0 s sets up a comparison run, such as city-lod off).
+        var script = options.Script is null ? null : new ScriptPlayer(runtime, InputScript.Load(options.Script));
+        var runTime = 0.0;
 
-        void GameFrame(List<double>? cpu)
+        void GameFrame()
         {
             clock.Restart();
             input.Feed(runtime);
+            script?.RunDue(runTime);
+            runTime += 1.0 / 60.0;
             runtime.Frame(1f / 60f);
-            cpu?.Add(clock.Elapsed.TotalMilliseconds);
+            var ms = clock.Elapsed.TotalMilliseconds;
+            if (keepCpu && next >= BenchWarmup && next < total)
+            {
+                cpuMs.Add(ms);
+                if (next < BenchWarmup + BenchEarlyFrames) earlyCpu += ms;
+            }
             trim.FrameRun(runtime);
             audio.Update(runtime, false);
         }
+        Action gameFrame = GameFrame;
 
         // ---- as the game draws it ----
         long allocatedAtStart = 0, drawAllocated = 0;
+        (long methods, TimeSpan time) jitAtStart = default;
+        keepCpu = true;
+        loop.Start(gameFrame);
         for (var i = 0; i < total && !Raylib.WindowShouldClose(); i++)
         {
-            if (i == BenchWarmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            GameFrame(i < BenchWarmup ? null : cpuMs);
-            scene.scaler.Update(RenderScale(), DynamicResolution(), last, FrameBudget());
+            if (i == BenchWarmup)
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                jitAtStart = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
+            }
+            scene.scaler.Update(RenderScale(), DynamicResolution(), loop.frameSeconds, loop.budgetSeconds);
             Raylib.BeginDrawing();
             var before = GC.GetAllocatedBytesForCurrentThread();
             scene.Draw(runtime, path.At(i / (float)total));
             if (i >= BenchWarmup) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             ui.Draw(runtime);
-            Raylib.EndDrawing();
-            trim.FrameDrawn();
-            last = frame.Elapsed.TotalSeconds;
-            frame.Restart();
+            next = i + 1;
+            loop.Present(gameFrame);
             if (i < BenchWarmup) continue;
-            frameMs.Add(last * 1000.0);
+            var ms = loop.frameSeconds * 1000.0;
+            frameMs.Add(ms);
+            if (i < BenchWarmup + BenchEarlyFrames) early += ms;
             scales.Add(scene.scaler.current);
             triangles.Add(scene.triangles);
             draws.Add(scene.drawCalls);
@@ -212,50 +256,52 @@ internal sealed class DesktopHost
         }
         var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, frameMs.Count);
         var drawAllocPerFrame = drawAllocated / (double)Math.Max(1, frameMs.Count);
+        var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitAtStart.methods;
+        var jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitAtStart.time).TotalMilliseconds;
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        keepCpu = false;
+        loop.shown = null;
 
         // ---- every pass timed ----
         scene.timings.enabled = true;
         for (var i = 0; i < BenchPassFrames && !Raylib.WindowShouldClose(); i++)
         {
-            GameFrame(null);
             Raylib.BeginDrawing();
             scene.timings.BeginFrame();
             scene.Draw(runtime, path.At(i / (float)BenchPassFrames));
             ui.Draw(runtime);
             scene.timings.End(RenderPass.Ui);
-            Raylib.EndDrawing();
-            scene.timings.End(RenderPass.Present);
+            loop.Present(gameFrame);
+            scene.timings.Charge(RenderPass.Present, loop.swapSeconds * 1000.0);
             var times = scene.timings.lastFrame;
             for (var p = 0; p < passes.Length; p++) passes[p].Add(times[p]);
         }
         scene.timings.enabled = false;
 
-        // ---- the plain reference, in turn with the game's own ----
-        var pairedMs = new List<double>(BenchFrames);
-        frame.Restart();
-        for (var i = 0; i < total && !Raylib.WindowShouldClose(); i++)
+        // ---- the plain reference, in blocks in turn with the game's own ----
+        for (var start = 0; start < total && !Raylib.WindowShouldClose(); start += BenchPairBlock)
         {
-            var pose = path.At(i / (float)total);
-            GameFrame(null);
-            scene.scaler.Update(RenderScale(), DynamicResolution(), last, FrameBudget());
-            Raylib.BeginDrawing();
-            scene.Draw(runtime, pose);
-            ui.Draw(runtime);
-            Raylib.EndDrawing();
-            last = frame.Elapsed.TotalSeconds;
-            frame.Restart();
-            Raylib.BeginDrawing();
-            scene.DrawPlain(runtime, pose);
-            Raylib.EndDrawing();
-            var plainFrame = frame.Elapsed.TotalMilliseconds;
-            frame.Restart();
-            if (i < BenchWarmup) continue;
-            pairedMs.Add(last * 1000.0);
-            plainMs.Add(plainFrame);
+            var end = Math.Min(total, start + BenchPairBlock);
+            for (var i = start; i < end; i++)
+            {
+                scene.scaler.Update(RenderScale(), DynamicResolution(), loop.frameSeconds, loop.budgetSeconds);
+                Raylib.BeginDrawing();
+                scene.Draw(runtime, path.At(i / (float)total));
+                ui.Draw(runtime);
+                loop.Present(i + 1 < end ? gameFrame : null);
+                if (i > start && i >= BenchWarmup) pairedMs.Add(loop.frameSeconds * 1000.0);
+            }
+            for (var i = start; i < end; i++)
+            {
+                Raylib.BeginDrawing();
+                scene.DrawPlain(runtime, path.At(i / (float)total));
+                loop.Present(i + 1 < end ? null : gameFrame);
+                if (i > start && i >= BenchWarmup) plainMs.Add(loop.frameSeconds * 1000.0);
+            }
         }
         pairedMs.Sort();
 
+        var earlyCount = Math.Min(BenchEarlyFrames, BenchFrames);
         frameMs.Sort();
         cpuMs.Sort();
         plainMs.Sort();
@@ -271,8 +317,12 @@ internal sealed class DesktopHost
         Console.WriteLine($"render.frame_ms_p99: {Percentile(frameMs, 99):0.00} ms");
         Console.WriteLine($"render.fps_median: {1000.0 / median:0.0} fps");
         Console.WriteLine($"render.cpu_ms_median: {Percentile(cpuMs, 50):0.00} ms");
+        Console.WriteLine($"render.early_frame_ms_mean: {early / earlyCount:0.00} ms");
+        Console.WriteLine($"render.early_cpu_ms_mean: {earlyCpu / earlyCount:0.00} ms");
         Console.WriteLine($"render.alloc_per_frame: {allocatedPerFrame:0} B");
         Console.WriteLine($"render.draw_alloc_per_frame: {drawAllocPerFrame:0} B");
+        Console.WriteLine($"render.jit_methods_measured: {jitMethods}");
+        Console.WriteLine($"render.jit_ms_measured: {jitMs:0.0} ms");
         Console.WriteLine($"render.scale_median: {Percentile(scales, 50) * 100:0} %");
         Console.WriteLine($"render.triangles_median: {Percentile(triangles, 50):0}");
         Console.WriteLine($"render.draws_median: {Percentile(draws, 50):0}");
@@ -300,6 +350,37 @@ internal sealed class DesktopHost
             else Log.Info($"Lit shader variants: {compiled} compiled, {failed} failed.");
         });
 
+    // For comparing pictures and costs with and without the far copies; not stored.
+    static void RegisterLodCommand(SceneRenderer scene) =>
+        DebugCommands.Register("city-lod", "city-lod on|off (far cells of the city drawn from their simpler copies; on at start)", args =>
+        {
+            if (args.Length != 1 || args[0] is not ("on" or "off")) throw new FormatException("expected on or off");
+            scene.cityLod = args[0] == "on";
+        });
+
+    // Where the console put the screen's eye (for pictures of the city from set places); null: the scene's camera.
+    CameraPose? viewFrom;
+
+    void RegisterViewCommand() =>
+        DebugCommands.Register("view-from", "view-from X Y Z TX TY TZ | view-from bench T (0 to 1 along the benchmark's flight) | view-from off", args =>
+        {
+            static float Number(string text) =>
+                float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && MathF.Abs(v) <= 10000f
+                    ? v : throw new FormatException($"expected a number within ±10000, not \"{text}\"");
+            switch (args)
+            {
+                case ["off"]: viewFrom = null; break;
+                case ["bench", var t] when Number(t) is >= 0f and <= 1f: viewFrom = new BenchCameraPath().At(Number(t)); break;
+                case [var x, var y, var z, var tx, var ty, var tz]:
+                    var eye = new System.Numerics.Vector3(Number(x), Number(y), Number(z));
+                    var target = new System.Numerics.Vector3(Number(tx), Number(ty), Number(tz));
+                    if (System.Numerics.Vector3.DistanceSquared(eye, target) < 1e-6f) throw new FormatException("the eye and the point looked at are the same");
+                    viewFrom = new CameraPose(eye, target);
+                    break;
+                default: throw new FormatException("expected X Y Z TX TY TZ, bench T (0 to 1), or off");
+            }
+        });
+
     void RegisterRenderCommands()
     {
         DebugCommands.Register("render-scale", $"render-scale N (the world's resolution in per cent of the window's, {RenderPreferences.MinRenderScale} to {RenderPreferences.MaxRenderScale})", args =>
@@ -325,8 +406,6 @@ internal sealed class DesktopHost
     // it waits for a window that runs in real time; the flag still holds.
     bool DynamicResolution() => options.DynamicResolution ?? (!options.FixedStep && RenderPreferences.DynamicResolution);
 
-    static double FrameBudget() => 1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
-
     // The address goes to xdg-open as one argument, never through a shell; Application.OpenURL only passes http(s).
     static void OpenInBrowser(string url)
     {
@@ -347,18 +426,6 @@ internal sealed class DesktopHost
         if (sorted.Count == 0) return 0;
         var rank = Math.Clamp((int)Math.Ceiling(percent / 100.0 * sorted.Count) - 1, 0, sorted.Count - 1);
         return sorted[rank];
-    }
-
-    // raylib answers F12 itself with "screenshotNNN.png" in the working directory; the game's own shot is
-    // in the data directory, so the stray copy goes.
-    static void RemoveRaylibCapture()
-    {
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(Environment.CurrentDirectory, "screenshot???.png"))
-                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < TimeSpan.FromSeconds(5)) File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static string ScreenshotPath()

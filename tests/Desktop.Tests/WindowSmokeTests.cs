@@ -202,6 +202,81 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    // At half scale the world is doubled texel for texel onto the window; it must come out whole and the right way up.
+    [Fact]
+    public unsafe void AtHalfRenderScaleTheWorldIsDoubledTexelForTexelTheRightWayUp()
+    {
+        var shots = new[] { Path.Combine(dir, "half.png"), Path.Combine(dir, "full.png") };
+        string[] scales = ["50", "100"];
+        for (var i = 0; i < shots.Length; i++)
+        {
+            var (code, output) = RunGame("--scene", "Playground", "--data-dir", Path.Combine(dir, $"data{i}"), "--fixed-step",
+                "--render-scale", scales[i], "--screenshot", shots[i], "--at-frame", "40");
+            Assert.True(code == 0 && File.Exists(shots[i]), $"exit {code}:\n{output}");
+        }
+        var (half, full) = (Raylib.LoadImage(shots[0]), Raylib.LoadImage(shots[1]));
+        var ph = Raylib.LoadImageColors(half);
+        var pf = Raylib.LoadImageColors(full);
+        try
+        {
+            var w = half.Width;
+            // The middle of the view, where the interface draws nothing.
+            double Doubled(Color* p)
+            {
+                int blocks = 0, whole = 0;
+                for (var y = 160; y < 420; y += 2)
+                    for (var x = 320; x < 960; x += 2)
+                    {
+                        var c = p[y * w + x];
+                        blocks++;
+                        if (Same(c, p[y * w + x + 1]) && Same(c, p[(y + 1) * w + x]) && Same(c, p[(y + 1) * w + x + 1])) whole++;
+                    }
+                return whole / (double)blocks;
+            }
+            static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B;
+            var halfDoubled = Doubled(ph);
+            var fullDoubled = Doubled(pf);
+            Assert.True(halfDoubled > 0.99, $"only {halfDoubled:P1} of 2x2 blocks are one texel at half scale");
+            Assert.True(fullDoubled < 0.9, $"the full-scale picture looks doubled too ({fullDoubled:P1}): the check proves nothing");
+
+            // Coarse cells of the two pictures agree; against the full picture upside down they do not.
+            double Distance(bool flip)
+            {
+                double sum = 0;
+                for (var cy = 0; cy < 9; cy++)
+                    for (var cx = 0; cx < 16; cx++)
+                    {
+                        var a = CellMean(ph, w, cx * 80, cy * 80);
+                        var b = CellMean(pf, w, cx * 80, flip ? (8 - cy) * 80 : cy * 80);
+                        sum += Math.Abs(a - b);
+                    }
+                return sum / (16 * 9);
+            }
+            var upright = Distance(false);
+            var flipped = Distance(true);
+            Assert.True(upright < 12 && upright * 3 < flipped, $"half-scale picture against the full one: {upright:0.0} upright, {flipped:0.0} flipped");
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(ph);
+            Raylib.UnloadImageColors(pf);
+            Raylib.UnloadImage(half);
+            Raylib.UnloadImage(full);
+        }
+    }
+
+    static unsafe double CellMean(Color* p, int width, int x0, int y0)
+    {
+        double sum = 0;
+        for (var y = y0; y < y0 + 80; y += 4)
+            for (var x = x0; x < x0 + 80; x += 4)
+            {
+                var c = p[y * width + x];
+                sum += 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+            }
+        return sum / 400;
+    }
+
     static unsafe int CountDiffering(Image a, Image b)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));

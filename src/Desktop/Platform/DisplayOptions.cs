@@ -41,6 +41,9 @@ internal sealed class DisplayOptions
     /// <summary>Whether the game holds while its window is in the background (the stored choice, read by <see cref="Update"/>).</summary>
     public bool pauseInBackground { get; private set; } = true;
 
+    /// <summary>The stored frame cap (0 none) while the window is the player's; null for screenshots and benchmarks.</summary>
+    public int? frameCap { get; private set; }
+
     /// <summary>Applies the stored choices when they changed since the last call.</summary>
     public void Update()
     {
@@ -49,7 +52,7 @@ internal sealed class DisplayOptions
         pauseInBackground = PlayerPreferences.PauseOnFocusLoss;
         if (!ownsWindow) return;
 
-        Raylib.SetTargetFPS(PlayerPreferences.FrameCap);
+        frameCap = PlayerPreferences.FrameCap;
         var vsync = PlayerPreferences.VSync;
         if (vsync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
         {

@@ -43,16 +43,17 @@ internal static partial class NativeHeap
 /// When a new scene has been built, and again once its first frames are drawn (the static batches, the shader
 /// compiles: the long frames of a load anyway), collects the load's garbage with a compacting GC and trims the
 /// native heap: the build's garbage is gone before the renderer's first frames need memory of their own, and
-/// neither heap keeps the load's scratch memory for the rest of the run. Every half second after that the native
-/// heap is trimmed again (under a millisecond).
+/// neither heap keeps the load's scratch memory for the rest of the run. After that the native heap is trimmed
+/// again only when a lot of it lies free.
 /// </summary>
 internal sealed class HeapTrimAfterLoad
 {
     const int SettleFrames = 3;
-    // llvmpipe's binning takes and gives back tens of megabytes a frame; glibc keeps what it is given back,
-    // touched, in the middle of its heap. Handing those pages back now and then holds the process near what
-    // it uses, at the cost of a few page faults as they are used again.
-    const int TrimEveryFrames = 30;
+    // llvmpipe's binning takes and gives back tens of megabytes a frame, and glibc keeps what it is given back.
+    // Trimming that every half second made the next frame fault all of it in again, 4 to 8 ms late each time,
+    // for 6 MB less to hold; so the heap is only trimmed once that much free memory is more than a scene's worth.
+    const int CheckEveryFrames = 30;
+    const long TrimAboveFreeBytes = 64L << 20;
 
     Engine.Core.Scene? scene;
     int frames;
@@ -71,7 +72,7 @@ internal sealed class HeapTrimAfterLoad
     public void FrameDrawn()
     {
         if (++frames == SettleFrames) Collect();
-        else if (frames % TrimEveryFrames == 0) NativeHeap.Trim();
+        else if (frames % CheckEveryFrames == 0 && NativeHeap.Info() is { free: > TrimAboveFreeBytes }) NativeHeap.Trim();
     }
 
     static void Collect()

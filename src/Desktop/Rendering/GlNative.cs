@@ -1,4 +1,4 @@
-// glFinish, which raylib does not wrap, taken from the system's GL library that the window's context
+// glFinish and glFlush, which raylib does not wrap, taken from the system's GL library that the window's context
 // already loaded. Where that library cannot be found by name, passes are timed on the main thread only.
 using System.Runtime.InteropServices;
 
@@ -6,7 +6,7 @@ namespace Gearstorm.Desktop.Rendering;
 
 internal static unsafe class GlNative
 {
-    static readonly delegate* unmanaged<void> finish;
+    static readonly delegate* unmanaged<void> finish, flush;
 
     static GlNative()
     {
@@ -18,6 +18,7 @@ internal static unsafe class GlNative
             if (!NativeLibrary.TryLoad(name, out var library)) continue;
             if (!NativeLibrary.TryGetExport(library, "glFinish", out var f)) continue;
             finish = (delegate* unmanaged<void>)f;
+            if (NativeLibrary.TryGetExport(library, "glFlush", out var g)) flush = (delegate* unmanaged<void>)g;
             return;
         }
     }
@@ -27,6 +28,14 @@ internal static unsafe class GlNative
     {
         if (finish == null) return false;
         finish();
+        return true;
+    }
+
+    /// <summary>Starts the GPU on everything asked of it without waiting; false when the call is not there.</summary>
+    public static bool Flush()
+    {
+        if (flush == null) return false;
+        flush();
         return true;
     }
 }

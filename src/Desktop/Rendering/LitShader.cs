@@ -11,7 +11,7 @@ internal sealed unsafe class LitShader : IDisposable
     public Raylib_cs.Material material;
     readonly int emission, unlit, receiveShadows, uvTransform, sunDir, sunColor, skyAmbient, groundAmbient, viewPos,
         fogColor, fogRange, lightStaticVP, lightDynamicVP, offsetStatic, offsetDynamic, staticInfo, dynamicInfo,
-        lightNearVP, offsetNear, nearInfo;
+        lightNearVP, offsetNear, nearInfo, atlasTiles;
 
     readonly bool coarse;   // reads the static map's coarse copy
 
@@ -28,6 +28,7 @@ internal sealed unsafe class LitShader : IDisposable
         unlit = Loc("unlit");
         receiveShadows = Loc("receiveShadows");
         uvTransform = Loc("uvTransform");
+        atlasTiles = Loc("atlasTiles");
         sunDir = Loc("sunDir");
         sunColor = Loc("sunColor");
         skyAmbient = Loc("skyAmbient");
@@ -98,6 +99,16 @@ internal sealed unsafe class LitShader : IDisposable
         if (u != lastUnlit) { lastUnlit = u; Raylib.SetShaderValue(shader, unlit, u, ShaderUniformDataType.Float); }
         var r = receive ? 1f : 0f;
         if (r != lastReceive) { lastReceive = r; Raylib.SetShaderValue(shader, receiveShadows, r, ShaderUniformDataType.Float); }
+    }
+
+    float lastAtlas = -1f;
+
+    /// <summary>How many tiles the bound texture's facade atlas has; 0 for an ordinary texture.</summary>
+    public void SetAtlas(float tiles)
+    {
+        if (atlasTiles < 0 || tiles == lastAtlas) return;
+        lastAtlas = tiles;
+        Raylib.SetShaderValue(shader, atlasTiles, tiles, ShaderUniformDataType.Float);
     }
 
     public void SetUvTransform(Vector2 scale, Vector2 offset)

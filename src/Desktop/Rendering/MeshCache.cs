@@ -60,6 +60,7 @@ internal sealed unsafe class MeshCache : IDisposable
     readonly Dictionary<EMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ShapeKey, Shape> shapes = new();
     readonly List<EMesh> evict = new();
+    readonly HashSet<EMesh> kept = new(ReferenceEqualityComparer.Instance);
     int[] remap = [];
     int[] remapStamp = [];
     int stamp;
@@ -79,7 +80,7 @@ internal sealed unsafe class MeshCache : IDisposable
         frame++;
         if (frame % 120 != 0) return;
         foreach (var (mesh, entry) in entries)
-            if (frame - entry.lastUsed > EvictAfterFrames) evict.Add(mesh);
+            if (frame - entry.lastUsed > EvictAfterFrames && !kept.Contains(mesh)) evict.Add(mesh);
         foreach (var mesh in evict) Forget(mesh);
         evict.Clear();
     }
@@ -141,9 +142,23 @@ internal sealed unsafe class MeshCache : IDisposable
         entry.fromShape = Matrix4x4.Identity;
     }
 
+    /// <summary>
+    /// Uploads <paramref name="mesh"/> now and keeps its copy however long it goes undrawn, until <see cref="Forget"/>
+    /// (the static batches: a cell seen from afar for a while is drawn in full again without an upload mid-flight).
+    /// </summary>
+    public void Keep(EMesh mesh)
+    {
+        kept.Add(mesh);
+        Get(mesh);
+    }
+
+    /// <summary>Lets a kept copy go the usual way again (freed once it goes undrawn for a while).</summary>
+    public void Unkeep(EMesh mesh) => kept.Remove(mesh);
+
     /// <summary>Frees the copy of a mesh the caller knows is gone (the static batches' merged meshes).</summary>
     public void Forget(EMesh mesh)
     {
+        kept.Remove(mesh);
         if (!entries.Remove(mesh, out var entry)) return;
         Release(entry);
     }

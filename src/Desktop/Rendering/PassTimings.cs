@@ -46,6 +46,12 @@ internal sealed class PassTimings
         mark = now;
     }
 
+    /// <summary>Charges <paramref name="ms"/> measured elsewhere (the swap, which the frame loop times) to <paramref name="pass"/>.</summary>
+    public void Charge(RenderPass pass, double ms)
+    {
+        if (enabled) frame[(int)pass] += ms;
+    }
+
     /// <summary>Closes the frame: folds it into the smoothed figures.</summary>
     public void EndFrame()
     {

@@ -1,6 +1,6 @@
 // The world's internal resolution. Software rasterising costs in proportion to the pixels shaded, so
 // below 100 % the 3D world is drawn into a smaller texture and stretched onto the window with a light
-// sharpening filter, or at exactly half size doubled texel for texel (the interface is still drawn at
+// sharpening filter, or at exactly half size blitted texel for texel (the interface is still drawn at
 // the window's own resolution). At 100 % the world is drawn straight to the window, exactly as without a
 // scaler. With dynamic resolution the share drops in steps while frames run late and climbs back once
 // they have kept time for a while.
@@ -111,6 +111,7 @@ internal sealed class ResolutionScaler : IDisposable
         // At half size every texel is exactly two pixels wide: doubled as they are they stay sharp, in one
         // lookup a pixel. Other sizes are filtered and sharpened, which costs five lookups a pixel.
         var doubled = MathF.Abs(current - 0.5f) < 0.001f;
+        if (doubled && Blit(w, h, width, height)) return;
         var wanted = doubled ? TextureFilter.Point : TextureFilter.Bilinear;
         if (wanted != filter)
         {
@@ -133,6 +134,35 @@ internal sealed class ResolutionScaler : IDisposable
         Rlgl.EnableColorBlend();
         if (!doubled) Raylib.EndShaderMode();
     }
+
+    // Doubling texel for texel is a framebuffer blit: the same pixels as the point-filtered quad, without a
+    // shaded draw over the whole window (about half a millisecond less under llvmpipe).
+    bool Blit(int w, int h, int width, int height)
+    {
+        if (!canBlit) return false;
+        try
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, w, h, 0, 0, width, height, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            return true;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            canBlit = false;
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            return false;
+        }
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000;
+    bool canBlit = true;
+
+    // raylib's own (nearest filtering); the binding declares it without its arguments.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {

@@ -118,6 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Of <see cref="triangles"/>, those of the static city's batches.</summary>
     public int staticTriangles { get; private set; }
 
+    /// <summary>Whether far cells of the static city are drawn from their far copies (the console's city-lod).</summary>
+    public bool cityLod = true;
+
     /// <summary>The screen's passes, timed when asked (F3 panel, benchmark).</summary>
     public readonly PassTimings timings = new();
 
@@ -163,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // ---- this frame's geometry ----
         statics.Update(system.meshRenderers, moving);
+        KeepStatics();
         GatherMoving();
 
         // ---- shadows ----
@@ -181,7 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(WorldMirror.Bytes(camera.backgroundColor));
             shadows.DisableDynamic();
-            DrawWorld(RenderView.Of(camera, texture.width / (float)texture.height), texture.height, fog: !camera.orthographic, withEffects: false);
+            DrawWorld(RenderView.Of(camera, texture.width / (float)texture.height), texture.height, texture.height, fog: !camera.orthographic, withEffects: false);
             Raylib.EndTextureMode();
         }
         timings.End(RenderPass.Minimap);
@@ -199,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scaled = scaler.Begin(width, height);
         Raylib.ClearBackground(background);
         triangleCount = 0;
-        drawCalls = DrawWorld(view, pixels, fog: true, withEffects: true, system);
+        drawCalls = DrawWorld(view, pixels, height, fog: true, withEffects: true, system);
         triangles = triangleCount;
         if (scaled)
         {
@@ -227,9 +231,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view.ToRaylib());
         var frustum = view.Frustum();
         var map = &plainMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        statics.ChooseForms(view.position, StaticBatches.FarFrom(view, Raylib.GetRenderHeight()), cityLod);
         foreach (var b in statics.batches)
         {
-            if (!view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
+            if (!b.drawnNow || !view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
             map->Color = WorldMirror.Bytes((b.material ?? defaultMaterial).color);
             var gpu = meshes.Get(b.mesh);
             foreach (var part in gpu.parts) Raylib.DrawMesh(part, plainMaterial, gpu.Place(b.model));
@@ -239,6 +244,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawRuns(n, plain: true);
         Raylib.EndMode3D();
         tints.Release();
+    }
+
+    // Every static batch, near and far copies alike, uploaded when built and kept: a cell changing form mid-flight
+    // then costs no upload (nor its allocations).
+    int keptVersion = -1;
+    HashSet<Engine.Rendering.Mesh> keptStatics = new(ReferenceEqualityComparer.Instance), keptBefore = new(ReferenceEqualityComparer.Instance);
+
+    void KeepStatics()
+    {
+        if (keptVersion == statics.version) return;
+        keptVersion = statics.version;
+        (keptBefore, keptStatics) = (keptStatics, keptBefore);
+        keptStatics.Clear();
+        foreach (var b in statics.batches)
+        {
+            meshes.Keep(b.mesh);
+            keptStatics.Add(b.mesh);
+        }
+        foreach (var mesh in keptBefore)
+            if (!keptStatics.Contains(mesh)) meshes.Unkeep(mesh);
+        keptBefore.Clear();
+        // The textured city's variants (the far copies' windows) are among those made with the renderer.
     }
 
     // The world's height in pixels as drawn this frame (the render scale shrinks it).
@@ -367,7 +394,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in statics.batches)
         {
-            if (!b.castShadows || IsTransparent(b.material) || !frustum.Intersects(b.bounds)) continue;
+            if (b.far || !b.castShadows || IsTransparent(b.material) || !frustum.Intersects(b.bounds)) continue;
             var gpu = meshes.Get(b.mesh);
             foreach (var part in gpu.parts) Raylib.DrawMesh(part, shadows.depthMaterial, gpu.Place(b.model));
         }
@@ -461,7 +488,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- one view ----
 
-    int DrawWorld(in RenderView view, float pixels, bool fog, bool withEffects, RenderingSystem? system = null)
+    // pixels: the view's height as drawn; lodPixels: as shown (the far copies' distance does not follow the render scale,
+    // so a changing dynamic resolution never moves it).
+    int DrawWorld(in RenderView view, float pixels, float lodPixels, bool fog, bool withEffects, RenderingSystem? system = null)
     {
         var calls = 0;
         Rlgl.SetClipPlanes(view.near, view.far);
@@ -482,6 +511,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // ---- static batches, near to far: the rasteriser's depth test then drops hidden pixels before they are shaded ----
         var batches = statics.batches;
+        statics.ChooseForms(view.position, StaticBatches.FarFrom(view, lodPixels), cityLod);
         if (staticOrder.Length < batches.Count)
         {
             staticOrder = new int[batches.Count * 2];
@@ -491,7 +521,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
+            if (!b.drawnNow || !view.Draws(b.layer) || !frustum.Intersects(b.bounds)) continue;
             if (IsTransparent(b.material))
             {
                 var gpu = meshes.Get(b.mesh);
@@ -782,6 +812,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             map->Texture = textures.Get(name);
             shader.SetUvTransform(m.mainTextureScale, m.mainTextureOffset);
+            shader.SetAtlas(textures.AtlasTiles(name));
         }
         else
         {

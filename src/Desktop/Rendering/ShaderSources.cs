@@ -102,7 +102,7 @@ internal static class ShaderSources
     /// </summary>
     public static string LitFragment(bool hardwareCompare, int features = AllFeatures) =>
         "#version 330\n" + (hardwareCompare ? "#define HARDWARE_COMPARE\n#define SHADOW_SAMPLER sampler2DShadow\n" : "#define SHADOW_SAMPLER sampler2D\n") +
-        Defines(features) + LitFragmentBody;
+        Defines(features) + $"#define ATLAS_STRIDE {(int)Gearstorm.Engine.Rendering.FacadeAtlas.TileStride}.0\n" + LitFragmentBody;
 
     const string LitFragmentBody = """
         in vec3 fragPos;
@@ -113,6 +113,7 @@ internal static class ShaderSources
         in vec3 nearCoord;
         in vec3 dynamicCoord;
         uniform sampler2D texture0;
+        uniform float atlasTiles;   // 0: an ordinary texture; else a facade atlas of this many tiles
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
@@ -188,7 +189,18 @@ internal static class ShaderSources
 
         void main() {
             #ifdef TEXTURED
-            vec4 base = fragColor * colDiffuse * texture(texture0, fragUv);
+            // A facade atlas (atlasTiles > 0): u's whole multiples of the stride pick the tile, the rest repeats
+            // within it; derivatives of the unwrapped coordinates keep the mip level steady across tile seams.
+            // Its alpha is the vertex colour's share, its colour the glass's, premultiplied. Without branches:
+            // llvmpipe would run both sides anyway.
+            float atlas = step(0.5, atlasTiles);
+            float tile = floor(fragUv.x / ATLAS_STRIDE) * atlas;
+            vec2 local = fragUv - vec2(tile * ATLAS_STRIDE, 0.0);
+            vec2 scale = vec2(mix(1.0, 1.0 / max(atlasTiles, 1.0), atlas), 1.0);
+            vec2 coord = mix(local, vec2((tile + fract(local.x)) / max(atlasTiles, 1.0), fract(local.y)), atlas);
+            vec4 texel = textureGrad(texture0, coord, dFdx(local) * scale, dFdy(local) * scale);
+            vec4 base = vec4(mix(fragColor.rgb * texel.rgb, fragColor.rgb * texel.a + texel.rgb, atlas),
+                             fragColor.a * mix(texel.a, 1.0, atlas)) * colDiffuse;
             #else
             vec4 base = fragColor * colDiffuse;
             #endif

@@ -24,9 +24,9 @@ internal sealed class Overlay(FontLibrary fonts) : IDisposable
         while (Raylib.GetCharPressed() != 0) { } // drop the backquote that opened it
     }
 
-    public void Draw(Runtime runtime, double cpuMs, Rendering.SceneRenderer scene)
+    public void Draw(Runtime runtime, double cpuMs, Rendering.SceneRenderer scene, double frameSeconds)
     {
-        frameTimes[frameIndex++ % frameTimes.Length] = Raylib.GetFrameTime() * 1000.0;
+        frameTimes[frameIndex++ % frameTimes.Length] = frameSeconds * 1000.0;
         if (showStats) DrawStats(runtime, cpuMs, scene);
         if (consoleOpen) DrawConsole();
     }

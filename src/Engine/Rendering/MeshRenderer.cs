@@ -12,6 +12,16 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The mesh drawn, or null to draw nothing.</summary>
     public Mesh? mesh { get; set; }
 
+    /// <summary>
+    /// A simpler stand-in the host may draw instead of <see cref="mesh"/> where the renderer is only a few pixels
+    /// per metre on screen (the static city's far cells); an empty mesh draws nothing there. Null draws
+    /// <see cref="mesh"/> at every distance. It must cover the same place as <see cref="mesh"/>.
+    /// </summary>
+    public Mesh? farMesh { get; set; }
+
+    /// <summary>The material <see cref="farMesh"/> is drawn with; null uses <see cref="Renderer.sharedMaterial"/>.</summary>
+    public Material? farMaterial { get; set; }
+
     // The world box is kept until the transform (or an ancestor), the mesh or the mesh's data changes: most of
     // a city never moves, and culling asks every frame.
     Bounds worldBounds;

@@ -116,10 +116,14 @@ public static class CityBuilder
             emissionColor = new Color(1f, 0.82f, 0.5f),
             emissionStrength = 1.4f,
         };
+        // Far cells draw each block's far form: one textured quad per facade for its dark windows.
+        var farLit = new Material("City Far") { color = Color.white, textureName = CityGeometry.FarWindows.Name };
         var geometry = new GameObject("Geometry");
         geometry.transform.SetParent(root, false);
         var main = new CityMeshWriter("City");
         var glowing = new CityMeshWriter("City Glow");
+        var far = new CityMeshWriter("City Far");
+        var farGlow = new CityMeshWriter("City Far Glow"); // the near glow mesh serves both; what a far form writes there is dropped
         var unknown = 0;
         for (var i = 0; i < chunks.Length; i++)
         {
@@ -130,7 +134,16 @@ public static class CityBuilder
             foreach (var building in chunk.buildings) CityGeometry.Building(main, glowing, building);
             foreach (var prop in chunk.props)
                 if (!CityGeometry.Prop(main, glowing, prop)) unknown++;
-            AddMeshes(main.Finish(), lit, geometry.transform, stats, shadows: true);
+            far.Name = main.Name + " Far";
+            foreach (var slab in chunk.slabs) CityGeometry.Slab(far, slab);
+            foreach (var building in chunk.buildings) CityGeometry.FarBuilding(far, building);
+            foreach (var prop in chunk.props) CityGeometry.Prop(far, farGlow, prop);
+            var near = main.Finish();
+            var farMeshes = far.Finish();
+            farGlow.Finish();
+            // A block too big for one mesh keeps its full form at every distance: its parts would not pair up.
+            var farMesh = near.Count == 1 && farMeshes.Count == 1 ? farMeshes[0] : null;
+            AddMeshes(near, lit, geometry.transform, stats, shadows: true, farMesh, farLit);
             AddMeshes(glowing.Finish(), glow, geometry.transform, stats, shadows: false);
         }
         if (unknown > 0) Log.Warning($"City: {unknown} props of unknown kinds are not drawn");
@@ -150,7 +163,7 @@ public static class CityBuilder
         AddMeshes(land.Finish(), lit, geometry.transform, stats, shadows: false);
     }
 
-    static void AddMeshes(List<Mesh> meshes, Material material, Transform parent, Stats stats, bool shadows)
+    static void AddMeshes(List<Mesh> meshes, Material material, Transform parent, Stats stats, bool shadows, Mesh? farMesh = null, Material? farMaterial = null)
     {
         foreach (var mesh in meshes)
         {
@@ -161,6 +174,11 @@ public static class CityBuilder
             renderer.sharedMaterial = material;
             renderer.isStatic = true;
             renderer.castShadows = shadows;
+            if (farMesh is not null)
+            {
+                renderer.farMesh = farMesh;
+                renderer.farMaterial = farMaterial;
+            }
             stats.meshes++;
             stats.vertices += mesh.vertexCount;
         }

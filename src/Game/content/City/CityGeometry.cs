@@ -16,7 +16,18 @@ public static class CityGeometry
     /// <summary>One window column per this many metres of facade.</summary>
     public const float WindowSpacing = 3.2f;
 
+    /// <summary>The floor height the far facades' window texture is drawn for (every building the plan lays out).</summary>
+    public const float StandardFloorHeight = 3.4f;
+
     static readonly Color DarkGlass = Color.FromHex("#1C2430");
+
+    /// <summary>
+    /// The window grid a far facade shows as one textured quad: 1.3 m windows in columns 3.2 to 6.4 m apart, 1.6 m
+    /// tall at 0.55 of a standard floor, in the dark windows' average glass.
+    /// </summary>
+    public static readonly FacadeAtlas FarWindows = new(
+        WindowWidth / (2 * WindowSpacing), WindowWidth / WindowSpacing, WindowHeight / StandardFloorHeight, 0.55f,
+        Color.Lerp(DarkGlass, Color.white, 0.055f));
     static readonly Color Curb = Color.FromHex("#B4B0A8");
     static readonly Color Metal = Color.FromHex("#3A3F45");
     static readonly Color Wood = Color.FromHex("#8A5A32");
@@ -80,7 +91,62 @@ public static class CityGeometry
         Facade(main, glow, b, 3, b.Center - new Vector3(h.X, 0, 0), -Vector3.UnitX, Vector3.UnitZ, b.Size.Z, bottom);
     }
 
-    static void Facade(CityMeshWriter main, CityMeshWriter glow, CityBuilding b, int face, Vector3 wallCenter, Vector3 outward, Vector3 along, float length, float bottom)
+    /// <summary>
+    /// The building as it reads from afar: the same walls, roof, cornice and hut, but each facade's dark windows one
+    /// quad of <see cref="FarWindows"/> texture in the wall's plane (the lit windows stay in the near glow mesh,
+    /// drawn over it). A facade the texture cannot show keeps its dark window quads.
+    /// </summary>
+    public static void FarBuilding(CityMeshWriter main, CityBuilding b)
+    {
+        var roofY = b.Center.Y + b.Size.Y / 2;
+        var h = b.Size / 2;
+        var c = b.Center;
+        main.Quad(new Vector3(c.X - h.X, roofY, c.Z - h.Z), new Vector3(c.X - h.X, roofY, c.Z + h.Z), new Vector3(c.X + h.X, roofY, c.Z + h.Z), new Vector3(c.X + h.X, roofY, c.Z - h.Z), Vector3.UnitY, b.RoofColor);
+        main.Box(new Vector3(c.X, roofY + 0.2f, c.Z), new Vector3(b.Size.X + 0.3f, 0.4f, b.Size.Z + 0.3f), b.RoofColor);
+        var hut = new Vector3(MathF.Min(4f, b.Size.X * 0.3f), 2.6f, MathF.Min(4f, b.Size.Z * 0.3f));
+        var side = (b.WindowSeed & 1) == 0 ? 1f : -1f;
+        main.Box(new Vector3(c.X + side * (b.Size.X / 2 - hut.X), roofY + 0.4f + hut.Y / 2, c.Z - side * (b.Size.Z / 2 - hut.Z)), hut, Color.Lerp(b.RoofColor, b.Color, 0.5f));
+
+        var bottom = c.Y - h.Y;
+        FarFacade(main, b, 0, c + new Vector3(0, 0, h.Z), Vector3.UnitZ, Vector3.UnitX, b.Size.X, bottom, roofY);
+        FarFacade(main, b, 1, c - new Vector3(0, 0, h.Z), -Vector3.UnitZ, Vector3.UnitX, b.Size.X, bottom, roofY);
+        FarFacade(main, b, 2, c + new Vector3(h.X, 0, 0), Vector3.UnitX, Vector3.UnitZ, b.Size.Z, bottom, roofY);
+        FarFacade(main, b, 3, c - new Vector3(h.X, 0, 0), -Vector3.UnitX, Vector3.UnitZ, b.Size.Z, bottom, roofY);
+    }
+
+    /// <summary>The <see cref="FarWindows"/> variant of a facade this long, or -1 when its windows are not the texture's.</summary>
+    public static int FarVariant(float floorHeight, float length)
+    {
+        if (MathF.Abs(floorHeight - StandardFloorHeight) > 1e-3f) return -1;
+        var cell = length / Math.Max(1, (int)(length / WindowSpacing));
+        var share = MathF.Min(WindowWidth, cell * 0.7f) / cell;
+        var step = (FarWindows.MaxWidth - FarWindows.MinWidth) / (FacadeAtlas.Tiles - 1);
+        return share < FarWindows.MinWidth - step / 2 || share > FarWindows.MaxWidth + step / 2 ? -1 : FarWindows.Variant(share);
+    }
+
+    static void FarFacade(CityMeshWriter main, CityBuilding b, int face, Vector3 wallCenter, Vector3 outward, Vector3 along, float length, float bottom, float top)
+    {
+        var half = along * (length / 2);
+        Vector3 At(Vector3 end, float y) => new(end.X, y, end.Z);
+        var a = wallCenter - half;
+        var z = wallCenter + half;
+        var variant = FarVariant(b.FloorHeight, length);
+        var windowsTop = MathF.Min(top, bottom + b.Floors * b.FloorHeight);
+        if (variant < 0 || windowsTop <= bottom)
+        {
+            main.Quad(At(a, bottom), At(z, bottom), At(z, top), At(a, top), outward, b.Color);
+            Facade(main, null, b, face, wallCenter, outward, along, length, bottom);
+            return;
+        }
+        var columns = Math.Max(1, (int)(length / WindowSpacing));
+        var u0 = variant * FacadeAtlas.TileStride;
+        var floors = (windowsTop - bottom) / b.FloorHeight;
+        main.Quad(At(a, bottom), At(z, bottom), At(z, windowsTop), At(a, windowsTop), outward, b.Color,
+            new Vector2(u0, 0), new Vector2(u0 + columns, 0), new Vector2(u0 + columns, floors), new Vector2(u0, floors));
+        if (top > windowsTop) main.Quad(At(a, windowsTop), At(z, windowsTop), At(z, top), At(a, top), outward, b.Color);
+    }
+
+    static void Facade(CityMeshWriter main, CityMeshWriter? glow, CityBuilding b, int face, Vector3 wallCenter, Vector3 outward, Vector3 along, float length, float bottom)
     {
         var columns = Math.Max(1, (int)(length / WindowSpacing));
         var cell = length / columns;
@@ -96,7 +162,7 @@ public static class CityGeometry
                 var v = Vector3.UnitY * (WindowHeight / 2);
                 var lit = Hash(b.WindowSeed, face, floor, column);
                 if (lit < b.LitFraction)
-                    glow.Quad(c - u - v, c + u - v, c + u + v, c - u + v, outward, WarmLight[(int)(lit * 1000) % WarmLight.Length]);
+                    glow?.Quad(c - u - v, c + u - v, c + u + v, c - u + v, outward, WarmLight[(int)(lit * 1000) % WarmLight.Length]);
                 else
                     main.Quad(c - u - v, c + u - v, c + u + v, c - u + v, outward, Color.Lerp(DarkGlass, Color.white, lit * 0.08f));
             }
@@ -169,6 +235,54 @@ public static class CityGeometry
                 return true;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>
+    /// A prop as it reads from afar, where a pixel is some 15 cm: parts thinner than a pixel left out (a lamp's arm,
+    /// a hydrant's nozzle, the lamp's rim), round ones as boxes; kinds with nothing to spare are drawn as near.
+    /// </summary>
+    public static bool FarProp(CityMeshWriter main, CityMeshWriter glow, CityProp prop)
+    {
+        var turn = M.Euler(0, prop.Yaw, 0);
+        var p = prop.Position;
+        switch (prop.Kind)
+        {
+            case "streetlight":
+            {
+                // The post's sides (its top is 18 cm across), the head's top and the lamp's underside: the head's
+                // sides are 14 cm tall, the lamp's rim 6.
+                var forward = Vector3.Transform(Vector3.UnitZ, turn);
+                var right = Vector3.Transform(Vector3.UnitX, turn);
+                SidesOnly(main, p + new Vector3(0, 2.75f, 0), right * 0.09f, forward * 0.09f, 2.75f, Metal);
+                var head = p + new Vector3(0, 5.52f, 0) + forward * 1.4f;
+                Flat(main, head, right * 0.225f, forward * 0.3f, Vector3.UnitY, Metal);
+                Flat(glow, p + new Vector3(0, 5.33f, 0) + forward * 1.4f, right * 0.18f, forward * 0.25f, -Vector3.UnitY, WarmLight[2]);
+                return true;
+            }
+            case "bin":
+                main.Box(p + new Vector3(0, 0.45f, 0), new Vector3(0.5f, 0.9f, 0.5f), turn, Bin);
+                return true;
+            case "hydrant":
+                main.Box(p + new Vector3(0, 0.43f, 0), new Vector3(0.3f, 0.86f, 0.3f), turn, Hydrant);
+                return true;
+            default:
+                return Prop(main, glow, prop);
+        }
+    }
+
+    // A level rectangle round c, half sizes along u and v, facing normal.
+    static void Flat(CityMeshWriter w, Vector3 c, Vector3 u, Vector3 v, Vector3 normal, Color color) =>
+        w.Quad(c - u - v, c + u - v, c + u + v, c - u + v, normal, color);
+
+    // The four upright sides of a box round c (half sizes along u and v, half height h), without top or bottom.
+    static void SidesOnly(CityMeshWriter w, Vector3 c, Vector3 u, Vector3 v, float h, Color color)
+    {
+        var up = new Vector3(0, h, 0);
+        foreach (var (n, side) in (ReadOnlySpan<(Vector3, Vector3)>)[(u, v), (-u, v), (v, u), (-v, u)])
+        {
+            var o = c + n;
+            w.Quad(o - side - up, o + side - up, o + side + up, o - side + up, Vector3.Normalize(n), color);
         }
     }
 

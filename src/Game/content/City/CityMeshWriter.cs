@@ -21,7 +21,9 @@ public sealed class CityMeshWriter(string name)
     readonly List<Vector3> positions = new(8192);
     readonly List<Vector3> normals = new(8192);
     readonly List<Color> colors = new(8192);
+    readonly List<Vector2> uvs = new(8192);
     readonly List<int> indices = new(12288);
+    bool anyUv;
     readonly List<Mesh> finished = new();
 
     /// <summary>Vertices in the mesh being written.</summary>
@@ -34,12 +36,18 @@ public sealed class CityMeshWriter(string name)
     }
 
     /// <summary>A flat quad p0..p3 (clockwise seen from the side <paramref name="normal"/> points to).</summary>
-    public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Color color)
+    public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Color color) =>
+        Quad(p0, p1, p2, p3, normal, color, default, default, default, default);
+
+    /// <summary>A flat quad with a texture coordinate per corner (the mesh gets coordinates; other parts have 0, 0).</summary>
+    public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Color color, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3)
     {
         Reserve(4);
         var i = positions.Count;
         positions.Add(p0); positions.Add(p1); positions.Add(p2); positions.Add(p3);
         for (var k = 0; k < 4; k++) { normals.Add(normal); colors.Add(color); }
+        uvs.Add(uv0); uvs.Add(uv1); uvs.Add(uv2); uvs.Add(uv3);
+        anyUv |= uv0 != default || uv1 != default || uv2 != default || uv3 != default;
         // Wind so that cross(b - a, c - a) points along the normal, whichever way the corners were given.
         var flip = Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), normal) < 0f;
         if (flip) { indices.Add(i); indices.Add(i + 2); indices.Add(i + 1); indices.Add(i); indices.Add(i + 3); indices.Add(i + 2); }
@@ -86,6 +94,7 @@ public sealed class CityMeshWriter(string name)
             var n = Vector3.TransformNormal(sourceNormals[i], normalMatrix);
             normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
             colors.Add(color);
+            uvs.Add(default);
         }
         foreach (var index in mesh.triangles) indices.Add(first + index);
     }
@@ -102,11 +111,13 @@ public sealed class CityMeshWriter(string name)
     void Flush()
     {
         var mesh = new Mesh(finished.Count == 0 ? Name : $"{Name} {finished.Count}");
-        mesh.SetData(positions.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray());
+        mesh.SetData(positions.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray(), anyUv ? uvs.ToArray() : null);
         finished.Add(mesh);
         positions.Clear();
         normals.Clear();
         colors.Clear();
+        uvs.Clear();
         indices.Clear();
+        anyUv = false;
     }
 }

@@ -27,7 +27,7 @@ public static class CityStreetObjects
     {
         var parent = new GameObject("Street Objects").transform;
         parent.SetParent(root, false);
-        var kinds = new Dictionary<string, (Mesh? main, Mesh? light, Prefab wreck, Prefab hit)>(StringComparer.Ordinal);
+        var kinds = new Dictionary<string, (Mesh? main, Mesh? light, Mesh? farMain, Mesh? farLight, Prefab wreck, Prefab hit)>(StringComparer.Ordinal);
         var count = 0;
         foreach (var prop in plan.Props)
         {
@@ -36,8 +36,8 @@ public static class CityStreetObjects
             var go = new GameObject(prop.Kind) { layer = CityBuilder.GroundLayer };
             go.transform.SetParent(parent, false);
             go.transform.SetPositionAndRotation(prop.Position, M.Euler(0f, prop.Yaw, 0f));
-            Draw(go.transform, kind.main, lit, shadows: true, isStatic: true);
-            Draw(go.transform, kind.light, glow, shadows: false, isStatic: true);
+            Draw(go.transform, kind.main, lit, shadows: true, isStatic: true, kind.farMain);
+            Draw(go.transform, kind.light, glow, shadows: false, isStatic: true, kind.farLight);
             if (CityGeometry.PropCollider(prop.Kind) is var (center, size))
             {
                 var box = go.AddComponent<BoxCollider>();
@@ -53,13 +53,19 @@ public static class CityStreetObjects
     }
 
     // The kind's mesh drawn at its own foot point, and its wreck and hit effect.
-    static (Mesh?, Mesh?, Prefab, Prefab) Kind(string kind, Material lit, Material glow)
+    static (Mesh?, Mesh?, Mesh?, Mesh?, Prefab, Prefab) Kind(string kind, Material lit, Material glow)
     {
         var main = new CityMeshWriter(kind);
         var light = new CityMeshWriter(kind + " Light");
         CityGeometry.Prop(main, light, new CityProp(kind, Vector3.Zero, 0f));
         var mesh = main.Finish() is { Count: > 0 } m ? m[0] : null;
         var lamp = light.Finish() is { Count: > 0 } l ? l[0] : null;
+        main.Name = kind + " Far";
+        light.Name = kind + " Light Far";
+        CityGeometry.FarProp(main, light, new CityProp(kind, Vector3.Zero, 0f));
+        // A part with no far form draws nothing far away (an empty mesh), never its near form.
+        var farMesh = mesh is null ? null : main.Finish() is { Count: > 0 } fm ? fm[0] : new Mesh(kind + " Far");
+        var farLamp = lamp is null ? null : light.Finish() is { Count: > 0 } fl ? fl[0] : new Mesh(kind + " Light Far");
         var (turn, drop, spray) = kind switch
         {
             // Bent over: the post lies on the pavement with its foot where it stood.
@@ -102,10 +108,10 @@ public static class CityStreetObjects
             go.AddComponent<DestroyAfterTime>().DestroyTime = 2f;
             return go;
         });
-        return (mesh, lamp, wreck, hit);
+        return (mesh, lamp, farMesh, farLamp, wreck, hit);
     }
 
-    static void Draw(Transform parent, Mesh? mesh, Material material, bool shadows, bool isStatic)
+    static void Draw(Transform parent, Mesh? mesh, Material material, bool shadows, bool isStatic, Mesh? farMesh = null)
     {
         if (mesh is null) return;
         var go = new GameObject(mesh.name);
@@ -115,5 +121,6 @@ public static class CityStreetObjects
         r.sharedMaterial = material;
         r.castShadows = shadows;
         r.isStatic = isStatic;
+        r.farMesh = farMesh;
     }
 }
