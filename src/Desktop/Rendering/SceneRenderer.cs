@@ -532,12 +532,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             staticOrder[visible++] = i;
         }
         Array.Sort(staticKeys, staticOrder, 0, visible);
-        for (var i = 0; i < visible; i++)
-        {
-            var b = batches[staticOrder[i]];
-            var gpu = meshes.Get(b.mesh);
-            calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), gpu.parts, gpu.Place(b.model), b.material, b.receiveShadows);
-        }
+        // Those that read the moving casters' map go last, still near to far: a draw that reads it waits until
+        // llvmpipe has rasterised it, and meanwhile the main thread sets up everything else.
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < visible; i++)
+            {
+                var b = batches[staticOrder[i]];
+                if (ReadsMovingShadows(b.material, b.receiveShadows, b.bounds) != (pass == 1)) continue;
+                var gpu = meshes.Get(b.mesh);
+                calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), gpu.parts, gpu.Place(b.model), b.material, b.receiveShadows);
+            }
         if (system is not null)
         {
             staticDraws = calls;
@@ -717,6 +721,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         blended[blendedCount++] = new Blended { gpu = gpu, model = model, bounds = bounds, material = material, receiveShadows = receive };
     }
 
+    // Whether a surface's shader looks up the moving casters' shadow map this frame.
+    bool ReadsMovingShadows(EMaterial? material, bool receive, in Bounds bounds) =>
+        receive && !(material ?? defaultMaterial).unlit && shadows.dynamicInfo.info.Z > 0.5f
+        && dynamicBox.Intersects(bounds) && dynamicReach.Reaches(bounds);
+
     // The cheapest lit shader that draws this surface exactly as the full one would: without the
     // texture lookup for untextured materials, without the far map inside the near one, and without the
     // moving casters' map where none of their shadows can fall.
@@ -732,7 +741,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var near = LitVariants.Near.Outside;
         if (shadowed && staticOn && nearOn && nearBox.Intersects(bounds))
             near = ShadowReach.Inside(nearLight, nearLight.halfHeight * NearInner - 0.1f, bounds) ? LitVariants.Near.Inside : LitVariants.Near.Partly;
-        var dynamicReaches = shadowed && dynamicOn && dynamicBox.Intersects(bounds) && dynamicReach.Reaches(bounds);
+        var dynamicReaches = ReadsMovingShadows(m, receive, bounds);
         var distant = shadows.coarseReady && bounds.SqrDistance(sceneEngineEye) >= DistantFrom * DistantFrom;
         var features = LitVariants.Features(m.textureName is { Length: > 0 }, shadowed, staticOn, nearOn, near, dynamicOn, dynamicReaches, distant);
         if (Variant(instanced, features) is not { } variant) return full;
