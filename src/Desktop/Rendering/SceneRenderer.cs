@@ -141,11 +141,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         plainColorLocation = plainInstanced.shader.Locs[(int)ShaderLocationIndex.VertexColor];
         if (!lit.valid || !litInstanced.valid)
             Engine.Diagnostics.Log.Warning("The lit shader did not compile; the scene is drawn with raylib's plain shader.");
-        // Every one a scene can draw with, now (some 25 ms): one made on first use cost its frame 12 KB and a stall.
+        // Those a scene draws with, now: one made on first use cost its frame 12 KB and a stall. Textured
+        // instanced runs are rare (plain paint is what instances), so those wait for their first use: each
+        // program holds most of a megabyte of Mesa's memory.
         else
             foreach (var instanced in (ReadOnlySpan<bool>)[false, true])
                 foreach (var features in LitVariants.Reachable)
-                    Variant(instanced, features);
+                    if (MadeUpFront(instanced, features)) Variant(instanced, features);
         variantsReady = true;
     }
 
@@ -772,10 +774,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetScene(lighting, sceneEye, sceneFog);
         shader.SetShadows(shadows);
         variants[index] = shader;
-        if (variantsReady && !compilingAll)
+        if (variantsReady && !compilingAll && MadeUpFront(instanced, features))
             Engine.Diagnostics.Log.Warning($"The lit shader variant {features}{(instanced ? " (instanced)" : "")} was made in play: the list made with the renderer lacks it.");
         return shader;
     }
+
+    static bool MadeUpFront(bool instanced, int features) => !instanced || (features & ShaderSources.Textured) == 0;
 
     /// <summary>Makes every lit shader variant not made yet (the renderer makes those a scene can use when it is made); the number that compiled.</summary>
     public (int compiled, int failed) CompileVariants()
