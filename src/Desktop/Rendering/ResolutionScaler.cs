@@ -11,20 +11,17 @@ namespace Gearstorm.Desktop.Rendering;
 
 internal sealed class ResolutionScaler : IDisposable
 {
-    public const float Floor = 0.5f;
-    const float Step = 0.05f;
-    const float LateShare = 1.1f, OnTimeShare = 1.03f;  // of the frame budget
-    const double LateHold = 0.25, RiseHold = 2.0, MaxRiseHold = 16.0;   // seconds
+    public const float Floor = DynamicScale.Floor;
 
+    readonly DynamicScale control = new();
     RenderTexture2D target;
     readonly Shader upscale;
     readonly int texelLoc, sharpnessLoc;
-    double smoothed, late, onTime, riseHold = RiseHold, sinceDrop = double.MaxValue;
     bool drawing;
     TextureFilter filter = TextureFilter.Bilinear;
 
     /// <summary>The share of the window's resolution the world is drawn at this frame.</summary>
-    public float current { get; private set; } = 1f;
+    public float current => control.current;
 
     /// <summary>Bytes of the internal target (colour and depth) while one is in use.</summary>
     public long bytes => target.Id == 0 ? 0 : target.Texture.Width * (long)target.Texture.Height * 8;
@@ -34,48 +31,29 @@ internal sealed class ResolutionScaler : IDisposable
         upscale = Raylib.LoadShaderFromMemory(null, ShaderSources.UpscaleFragment);
         texelLoc = Raylib.GetShaderLocation(upscale, "texel");
         sharpnessLoc = Raylib.GetShaderLocation(upscale, "sharpness");
+        WarmBlit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    // The first blit of the half-size world onto the window stalled its frame by some 30 ms inside the GL; made
+    // once now, at the window's size, that frame comes later at its usual cost. The first frame draws over it.
+    void WarmBlit(int width, int height)
+    {
+        if (width < 2 || height < 2) return;
+        var scratch = Raylib.LoadRenderTexture(width / 2, height / 2);
+        if (scratch.Id == 0) return;
+        Raylib.BeginTextureMode(scratch);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndTextureMode();
+        Blit(scratch, width / 2, height / 2, width, height);
+        Raylib.UnloadRenderTexture(scratch);
     }
 
     /// <summary>
     /// Sets this frame's share from the stored <paramref name="ceiling"/> and, when <paramref name="dynamic"/>,
     /// from how late the last frames (<paramref name="frameSeconds"/>) ran against <paramref name="budgetSeconds"/>.
     /// </summary>
-    public void Update(float ceiling, bool dynamic, double frameSeconds, double budgetSeconds)
-    {
-        ceiling = Math.Clamp(ceiling, Floor, 1f);
-        if (!dynamic || !(budgetSeconds > 0) || !double.IsFinite(frameSeconds))
-        {
-            current = ceiling;
-            smoothed = 0;
-            return;
-        }
-        if (current > ceiling) current = ceiling;
-        smoothed = smoothed == 0 ? frameSeconds : smoothed + (frameSeconds - smoothed) * 0.1;
-        sinceDrop += frameSeconds;
-        if (smoothed > budgetSeconds * LateShare)
-        {
-            onTime = 0;
-            late += frameSeconds;
-            if (late < LateHold || current <= Floor) return;
-            // Dropping soon after a rise means the rise did not fit: wait longer before the next one.
-            riseHold = sinceDrop < riseHold + 1.0 ? Math.Min(riseHold * 2, MaxRiseHold) : riseHold;
-            current = Math.Max(Floor, Quantised(current - 2 * Step));
-            late = 0;
-            sinceDrop = 0;
-            smoothed = budgetSeconds; // the new size's frames decide from here
-        }
-        else
-        {
-            late = 0;
-            if (smoothed > budgetSeconds * OnTimeShare || current >= ceiling) { onTime = 0; return; }
-            onTime += frameSeconds;
-            if (onTime < riseHold) return;
-            current = Math.Min(ceiling, Quantised(current + Step));
-            onTime = 0;
-        }
-    }
-
-    static float Quantised(float share) => MathF.Round(share / Step) * Step;
+    public void Update(float ceiling, bool dynamic, double frameSeconds, double budgetSeconds) =>
+        control.Update(ceiling, dynamic, frameSeconds, budgetSeconds);
 
     /// <summary>
     /// Starts the world's drawing: into the smaller texture when the share is below 1 (true), else to the
@@ -111,7 +89,7 @@ internal sealed class ResolutionScaler : IDisposable
         // At half size every texel is exactly two pixels wide: doubled as they are they stay sharp, in one
         // lookup a pixel. Other sizes are filtered and sharpened, which costs five lookups a pixel.
         var doubled = MathF.Abs(current - 0.5f) < 0.001f;
-        if (doubled && Blit(w, h, width, height)) return;
+        if (doubled && Blit(target, w, h, width, height)) return;
         var wanted = doubled ? TextureFilter.Point : TextureFilter.Bilinear;
         if (wanted != filter)
         {
@@ -137,12 +115,12 @@ internal sealed class ResolutionScaler : IDisposable
 
     // Doubling texel for texel is a framebuffer blit: the same pixels as the point-filtered quad, without a
     // shaded draw over the whole window (about half a millisecond less under llvmpipe).
-    bool Blit(int w, int h, int width, int height)
+    bool Blit(RenderTexture2D source, int w, int h, int width, int height)
     {
         if (!canBlit) return false;
         try
         {
-            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(ReadFramebuffer, source.Id);
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
             BlitFramebuffer(0, 0, w, h, 0, 0, width, height, ColorBufferBit);
             Rlgl.BindFramebuffer(ReadFramebuffer, 0);
@@ -169,4 +147,66 @@ internal sealed class ResolutionScaler : IDisposable
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         if (upscale.Id != 0) Raylib.UnloadShader(upscale);
     }
+}
+
+/// <summary>
+/// Dynamic resolution's choice of share: it drops two steps once frames have run late for a short hold, and
+/// climbs one step after they have kept time for longer (longer again after a rise that did not fit).
+/// </summary>
+internal sealed class DynamicScale
+{
+    public const float Floor = 0.5f;
+    const float Step = 0.05f;
+    const float LateShare = 1.1f, OnTimeShare = 1.03f;  // of the frame budget
+    const double LateHold = 0.15, RiseHold = 2.0, MaxRiseHold = 16.0;   // seconds
+
+    double smoothed, late, onTime, riseHold = RiseHold, sinceRise = double.MaxValue;
+
+    /// <summary>The share of the window's resolution the world is drawn at.</summary>
+    public float current { get; private set; } = 1f;
+
+    /// <summary>
+    /// Sets this frame's share from the stored <paramref name="ceiling"/> and, when <paramref name="dynamic"/>,
+    /// from how late the last frames (<paramref name="frameSeconds"/>) ran against <paramref name="budgetSeconds"/>.
+    /// </summary>
+    public void Update(float ceiling, bool dynamic, double frameSeconds, double budgetSeconds)
+    {
+        ceiling = Math.Clamp(ceiling, Floor, 1f);
+        if (!dynamic || !(budgetSeconds > 0) || !double.IsFinite(frameSeconds))
+        {
+            current = ceiling;
+            smoothed = 0;
+            return;
+        }
+        if (current > ceiling) current = ceiling;
+        smoothed = smoothed == 0 ? frameSeconds : smoothed + (frameSeconds - smoothed) * 0.1;
+        sinceRise += frameSeconds;
+        if (smoothed > budgetSeconds * LateShare)
+        {
+            onTime = 0;
+            late += frameSeconds;
+            if (late < LateHold || current <= Floor) return;
+            // Dropping within a second of a rise means the rise did not fit: wait longer before the next one.
+            // (Drops one after another on the way down say nothing of that.)
+            if (sinceRise < 1.0) riseHold = Math.Min(riseHold * 2, MaxRiseHold);
+            current = Math.Max(Floor, Quantised(current - 2 * Step));
+            late = 0;
+            // The new size's frames decide from here: from the edge of late, so frames still late drop it again
+            // after one hold (a scene that starts at full size reaches its level in about a second) and frames
+            // on time bring the average under at once.
+            smoothed = budgetSeconds * LateShare;
+        }
+        else
+        {
+            late = 0;
+            if (smoothed > budgetSeconds * OnTimeShare || current >= ceiling) { onTime = 0; return; }
+            onTime += frameSeconds;
+            if (onTime < riseHold) return;
+            current = Math.Min(ceiling, Quantised(current + Step));
+            onTime = 0;
+            sinceRise = 0;
+        }
+    }
+
+    static float Quantised(float share) => MathF.Round(share / Step) * Step;
 }
