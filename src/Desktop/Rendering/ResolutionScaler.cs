@@ -12,12 +12,14 @@ namespace Gearstorm.Desktop.Rendering;
 internal sealed class ResolutionScaler : IDisposable
 {
     public const float Floor = DynamicScale.Floor;
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000;
 
     readonly DynamicScale control = new();
     RenderTexture2D target;
     readonly Shader upscale;
     readonly int texelLoc, sharpnessLoc;
-    bool drawing;
+    bool drawing, canBlit = true;
     TextureFilter filter = TextureFilter.Bilinear;
 
     /// <summary>The share of the window's resolution the world is drawn at this frame.</summary>
@@ -133,10 +135,6 @@ internal sealed class ResolutionScaler : IDisposable
             return false;
         }
     }
-
-    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    const int ColorBufferBit = 0x4000;
-    bool canBlit = true;
 
     // raylib's own (nearest filtering); the binding declares it without its arguments.
     [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]

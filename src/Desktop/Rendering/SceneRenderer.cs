@@ -22,6 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // How far along the light a moving caster's shadow is followed (a low sun's shadows are long).
     const float CasterReach = 60f;
     const float PoseNear = 0.3f, PoseFar = 1000f;
+    // Marks a static batch's place in the draw order as one whose shader reads the moving casters' map.
+    const int ReadsMovingBit = 1 << 30;
     static readonly Color DefaultSky = new(150, 180, 210, 255);
 
     // A moving renderer's state this frame.
@@ -531,7 +533,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             staticKeys[visible] = Vector3.DistanceSquared(Vector3.Clamp(view.position, b.bounds.min, b.bounds.max), view.position);
-            staticOrder[visible++] = i;
+            staticOrder[visible++] = ReadsMovingShadows(b.material, b.receiveShadows, b.bounds) ? i | ReadsMovingBit : i;
         }
         Array.Sort(staticKeys, staticOrder, 0, visible);
         // Those that read the moving casters' map go last, still near to far: a draw that reads it waits until
@@ -539,8 +541,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var pass = 0; pass < 2; pass++)
             for (var i = 0; i < visible; i++)
             {
-                var b = batches[staticOrder[i]];
-                if (ReadsMovingShadows(b.material, b.receiveShadows, b.bounds) != (pass == 1)) continue;
+                var o = staticOrder[i];
+                if (((o & ReadsMovingBit) != 0) != (pass == 1)) continue;
+                var b = batches[o & ~ReadsMovingBit];
                 var gpu = meshes.Get(b.mesh);
                 calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), gpu.parts, gpu.Place(b.model), b.material, b.receiveShadows);
             }
