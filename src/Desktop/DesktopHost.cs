@@ -193,6 +193,8 @@ internal sealed class DesktopHost
         var staticTriangles = new List<double>(BenchFrames);
         var passes = new List<double>[PassTimings.Count];
         for (var p = 0; p < passes.Length; p++) passes[p] = new List<double>(BenchPassFrames);
+        var issued = new List<double>[PassTimings.Count];
+        for (var p = 0; p < issued.Length; p++) issued[p] = new List<double>(BenchPassFrames);
         var plainMs = new List<double>(BenchFrames);
         var pairedMs = new List<double>(BenchFrames);
         var clock = new Stopwatch();
@@ -274,7 +276,12 @@ internal sealed class DesktopHost
             loop.Present(gameFrame);
             scene.timings.Charge(RenderPass.Present, loop.swapSeconds * 1000.0);
             var times = scene.timings.lastFrame;
-            for (var p = 0; p < passes.Length; p++) passes[p].Add(times[p]);
+            var issuedTimes = scene.timings.lastIssued;
+            for (var p = 0; p < passes.Length; p++)
+            {
+                passes[p].Add(times[p]);
+                issued[p].Add(issuedTimes[p]);
+            }
         }
         scene.timings.enabled = false;
 
@@ -332,6 +339,13 @@ internal sealed class DesktopHost
         {
             passes[p].Sort();
             Console.WriteLine($"render.pass_ms_{PassTimings.Names[p]}: {Percentile(passes[p], 50):0.00} ms");
+        }
+        // The same passes' time on the main thread before each mark's wait: what llvmpipe's drawing thread spends.
+        for (var p = 0; p < issued.Length; p++)
+        {
+            if (p == (int)RenderPass.Present) continue;
+            issued[p].Sort();
+            Console.WriteLine($"render.pass_issue_ms_{PassTimings.Names[p]}: {Percentile(issued[p], 50):0.00} ms");
         }
         Console.WriteLine($"render.plain_frame_ms_median: {plain:0.00} ms");
         Console.WriteLine($"render.paired_frame_ms_median: {paired:0.00} ms");

@@ -15,6 +15,7 @@ internal sealed class PassTimings
     public static readonly string[] Names = ["shadows", "minimap", "opaque", "effects", "transparent", "upscale", "ui", "present"];
 
     readonly double[] frame = new double[Count];
+    readonly double[] issued = new double[Count];
     readonly double[] smoothed = new double[Count];
     long mark;
 
@@ -24,6 +25,12 @@ internal sealed class PassTimings
     /// <summary>This frame's milliseconds per pass, in <see cref="RenderPass"/> order.</summary>
     public ReadOnlySpan<double> lastFrame => frame;
 
+    /// <summary>
+    /// This frame's milliseconds per pass on the main thread alone, until the mark's wait: llvmpipe transforms
+    /// vertices and sets up and bins triangles inside the draw calls, so this is a pass's geometry cost.
+    /// </summary>
+    public ReadOnlySpan<double> lastIssued => issued;
+
     /// <summary>The same, smoothed over about half a second, for the F3 panel.</summary>
     public ReadOnlySpan<double> average => smoothed;
 
@@ -31,6 +38,7 @@ internal sealed class PassTimings
     public void BeginFrame()
     {
         Array.Clear(frame);
+        Array.Clear(issued);
         if (!enabled) return;
         Finish();
         mark = Stopwatch.GetTimestamp();
@@ -40,7 +48,9 @@ internal sealed class PassTimings
     public void End(RenderPass pass)
     {
         if (!enabled) return;
-        Finish();
+        Rlgl.DrawRenderBatchActive();
+        issued[(int)pass] += Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
+        GlNative.Finish();
         var now = Stopwatch.GetTimestamp();
         frame[(int)pass] += Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
         mark = now;

@@ -691,7 +691,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (first.tinted) tints.Bind(mesh.VaoId, location, start);
                 Raylib.DrawMeshInstanced(mesh, material, instances, run);
                 if (first.tinted) tints.Unbind(mesh.VaoId, location);
-                triangleCount += mesh.TriangleCount * run;
+                Drawn(mesh.TriangleCount * run);
                 calls++;
             }
             else
@@ -808,13 +808,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsTransparent(EMaterial? m) => m is not null && m.transparent;
 
+    // llvmpipe bins a whole pass on the main thread before its threads rasterise any of it, unless told to
+    // start: handing over every few thousand triangles lets the pixels of the first draws be shaded while the
+    // rest are still being set up, and a draw that samples a map still being drawn waits for less.
+    // Measured at 2,000 to 8,000 the gain is the same (−2.5 ms a frame at 50 %); fewer hand-overs cost less.
+    const int FlushEvery = 6000;
+    int sinceFlush;
+
+    void Drawn(int triangles)
+    {
+        triangleCount += triangles;
+        sinceFlush += triangles;
+        if (sinceFlush < FlushEvery) return;
+        GlNative.Flush();
+        sinceFlush = 0;
+    }
+
     int DrawSurface(LitShader shader, Raylib_cs.Mesh[] parts, in Matrix4x4 model, EMaterial? material, bool receive)
     {
         ApplyMaterial(shader, material, receive);
         foreach (var part in parts)
         {
             Raylib.DrawMesh(part, shader.material, model);
-            triangleCount += part.TriangleCount;
+            Drawn(part.TriangleCount);
         }
         return parts.Length;
     }
