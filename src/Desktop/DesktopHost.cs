@@ -97,6 +97,8 @@ internal sealed class DesktopHost
         var runTime = 0.0;
         var cpuMs = 0.0;
         bool screenshotKey = false, toggleDisplay = false;
+        // Where dynamic resolution settled last time is where it starts (see RememberScale).
+        if (DynamicResolution()) scene.scaler.StartAt(RenderPreferences.SettledScale / 100f);
         var loop = new FrameLoop(new RaylibFrameWindow()) { shown = trim.FrameDrawn };
 
         // One frame of the game, on the input just polled; the loop runs it while the last frame is rasterised.
@@ -169,7 +171,19 @@ internal sealed class DesktopHost
             scene.timings.Charge(RenderPass.Present, loop.swapSeconds * 1000.0);
             scene.timings.EndFrame();
         }
+        RememberScale(scene);
         return 0;
+    }
+
+    // A share held for a few seconds is what this machine and window can draw; a run that ends mid-change (or too
+    // soon to know) leaves the stored one as it was.
+    const double SettledAfterSeconds = 3.0;
+
+    void RememberScale(SceneRenderer scene)
+    {
+        if (!DynamicResolution() || scene.scaler.steadySeconds < SettledAfterSeconds) return;
+        var percent = (int)MathF.Round(scene.scaler.current * 100f);
+        if (percent != RenderPreferences.SettledScale) RenderPreferences.SettledScale = percent;
     }
 
     // The fly-over three times on the same path, through the game's own frame loop (uncapped, so it overlaps
@@ -195,6 +209,8 @@ internal sealed class DesktopHost
         for (var p = 0; p < passes.Length; p++) passes[p] = new List<double>(BenchPassFrames);
         var issued = new List<double>[PassTimings.Count];
         for (var p = 0; p < issued.Length; p++) issued[p] = new List<double>(BenchPassFrames);
+        var passCpu = new List<double>[PassTimings.Count];
+        for (var p = 0; p < passCpu.Length; p++) passCpu[p] = new List<double>(BenchPassFrames);
         var plainMs = new List<double>(BenchFrames);
         var pairedMs = new List<double>(BenchFrames);
         var clock = new Stopwatch();
@@ -281,6 +297,7 @@ internal sealed class DesktopHost
             {
                 passes[p].Add(times[p]);
                 issued[p].Add(issuedTimes[p]);
+                passCpu[p].Add(scene.timings.lastCpu[p]);
             }
         }
         scene.timings.enabled = false;
@@ -322,6 +339,10 @@ internal sealed class DesktopHost
         var paired = Percentile(pairedMs, 50);
         Console.WriteLine($"render.frame_ms_median: {median:0.00} ms");
         Console.WriteLine($"render.frame_ms_p99: {Percentile(frameMs, 99):0.00} ms");
+        // How far the p99 is from the budget in frames: the p99 holds only with fewer than 1 in 100 over it.
+        var over = 0;
+        foreach (var ms in frameMs) if (ms > 1000.0 / 60.0) over++;
+        Console.WriteLine($"render.frames_over_16_7ms: {100.0 * over / Math.Max(1, frameMs.Count):0.0} %");
         Console.WriteLine($"render.fps_median: {1000.0 / median:0.0} fps");
         Console.WriteLine($"render.cpu_ms_median: {Percentile(cpuMs, 50):0.00} ms");
         Console.WriteLine($"render.early_frame_ms_mean: {early / earlyCount:0.00} ms");
@@ -340,12 +361,15 @@ internal sealed class DesktopHost
             passes[p].Sort();
             Console.WriteLine($"render.pass_ms_{PassTimings.Names[p]}: {Percentile(passes[p], 50):0.00} ms");
         }
-        // The same passes' time on the main thread before each mark's wait: what llvmpipe's drawing thread spends.
+        // The same passes' time on the main thread before each mark's wait (issue), and its CPU time (cpu): llvmpipe
+        // transforms, sets up and bins every triangle on that thread, so a pass whose two agree is bound by it.
         for (var p = 0; p < issued.Length; p++)
         {
             if (p == (int)RenderPass.Present) continue;
             issued[p].Sort();
             Console.WriteLine($"render.pass_issue_ms_{PassTimings.Names[p]}: {Percentile(issued[p], 50):0.00} ms");
+            passCpu[p].Sort();
+            Console.WriteLine($"render.pass_cpu_ms_{PassTimings.Names[p]}: {Percentile(passCpu[p], 50):0.00} ms");
         }
         Console.WriteLine($"render.plain_frame_ms_median: {plain:0.00} ms");
         Console.WriteLine($"render.paired_frame_ms_median: {paired:0.00} ms");

@@ -59,4 +59,33 @@ public sealed class DynamicScaleTests
         Assert.InRange(first, 1.9, 2.2);
         Assert.InRange(second, 3.9, 4.3);
     }
+
+    [Theory]
+    [InlineData(0.5f, 1f, 0.5f)]    // where it settled last time
+    [InlineData(0.2f, 1f, 0.5f)]    // below the floor: the floor
+    [InlineData(0.73f, 1f, 0.75f)]  // a stored share off the steps: the nearest step
+    [InlineData(0.9f, 0.6f, 0.6f)]  // the ceiling has since been lowered: the ceiling
+    public void AStoredShare_IsWhereItStarts_WithinTheFloorAndTheCeiling(float stored, float ceiling, float expected)
+    {
+        var scale = new DynamicScale();
+        scale.StartAt(stored);
+        scale.Update(ceiling, true, Budget * 0.8, Budget);
+        Assert.Equal(expected, scale.current, 3);
+    }
+
+    [Fact]
+    public void StartedLow_FramesOnTimeStillClimb_AndTheHeldTimeRestartsAtEachChange()
+    {
+        var scale = new DynamicScale();
+        scale.StartAt(0.5f);
+        double t = 0;
+        while (scale.current <= 0.5f && t < 10) { scale.Update(1f, true, Budget * 0.8, Budget); t += Budget * 0.8; }
+        Assert.Equal(0.55f, scale.current, 3);
+        Assert.InRange(t, 1.9, 2.2);
+        Assert.Equal(0, scale.steadySeconds);
+        for (var i = 0; i < 60; i++) scale.Update(1f, true, Budget * 0.8, Budget);
+        Assert.InRange(scale.steadySeconds, 60 * Budget * 0.8 - 1e-6, 60 * Budget * 0.8 + 1e-6);
+        scale.StartAt(float.NaN);
+        Assert.Equal(0.55f, scale.current, 3);
+    }
 }

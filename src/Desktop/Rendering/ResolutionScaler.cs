@@ -57,6 +57,12 @@ internal sealed class ResolutionScaler : IDisposable
     public void Update(float ceiling, bool dynamic, double frameSeconds, double budgetSeconds) =>
         control.Update(ceiling, dynamic, frameSeconds, budgetSeconds);
 
+    /// <summary>Starts dynamic resolution at <paramref name="share"/> (where it settled last time) instead of full size.</summary>
+    public void StartAt(float share) => control.StartAt(share);
+
+    /// <summary>Seconds dynamic resolution has held its share: one held for a while is worth starting at next time.</summary>
+    public double steadySeconds => control.steadySeconds;
+
     /// <summary>
     /// Starts the world's drawing: into the smaller texture when the share is below 1 (true), else to the
     /// window as it is (false, nothing to finish).
@@ -163,6 +169,20 @@ internal sealed class DynamicScale
     /// <summary>The share of the window's resolution the world is drawn at.</summary>
     public float current { get; private set; } = 1f;
 
+    /// <summary>Seconds since <see cref="current"/> last changed (while dynamic).</summary>
+    public double steadySeconds { get; private set; }
+
+    /// <summary>
+    /// Starts at <paramref name="share"/> rather than full size: a machine too slow for full size then does not
+    /// spend its first second dropping to where it was last time. Frames on time still climb from there.
+    /// </summary>
+    public void StartAt(float share)
+    {
+        if (!float.IsFinite(share)) return;
+        current = Math.Clamp(Quantised(share), Floor, 1f);
+        steadySeconds = 0;
+    }
+
     /// <summary>
     /// Sets this frame's share from the stored <paramref name="ceiling"/> and, when <paramref name="dynamic"/>,
     /// from how late the last frames (<paramref name="frameSeconds"/>) ran against <paramref name="budgetSeconds"/>.
@@ -176,7 +196,18 @@ internal sealed class DynamicScale
             smoothed = 0;
             return;
         }
-        if (current > ceiling) current = ceiling;
+        if (current > ceiling)
+        {
+            current = ceiling;
+            steadySeconds = 0;
+        }
+        var before = current;
+        Decide(ceiling, frameSeconds, budgetSeconds);
+        steadySeconds = current == before ? steadySeconds + frameSeconds : 0;
+    }
+
+    void Decide(float ceiling, double frameSeconds, double budgetSeconds)
+    {
         smoothed = smoothed == 0 ? frameSeconds : smoothed + (frameSeconds - smoothed) * 0.1;
         sinceRise += frameSeconds;
         if (smoothed > budgetSeconds * LateShare)
