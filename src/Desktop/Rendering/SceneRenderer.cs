@@ -538,7 +538,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Sort(staticKeys, staticOrder, 0, visible);
         // Those that read the moving casters' map go last, still near to far: a draw that reads it waits until
         // llvmpipe has rasterised it, and meanwhile the main thread sets up everything else.
+        // llvmpipe bins a whole pass on the main thread before its threads rasterise any of it, unless told to
+        // start: handed over here and before the moving meshes, the first draws' pixels are shaded while the rest
+        // are set up (−1.5 to −2.5 ms a frame at 50 %). A hand-over every 6,000 triangles was no faster and held
+        // some 10 MB more of llvmpipe's bins.
         for (var pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1) GlNative.Flush();
             for (var i = 0; i < visible; i++)
             {
                 var o = staticOrder[i];
@@ -547,6 +553,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var gpu = meshes.Get(b.mesh);
                 calls += DrawSurface(Lit(false, b.material, b.receiveShadows, b.bounds), gpu.parts, gpu.Place(b.model), b.material, b.receiveShadows);
             }
+        }
         if (system is not null)
         {
             staticDraws = calls;
@@ -555,6 +562,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // ---- moving meshes, sorted so runs of one mesh and look can be instanced ----
         var n = CollectRuns(view, frustum, SizeCull.For(view, pixels), blend: true, shadowBits: true);
+        GlNative.Flush();
         calls += DrawRuns(n, plain: false);
         if (system is not null) timings.End(RenderPass.Opaque);
 
@@ -691,7 +699,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (first.tinted) tints.Bind(mesh.VaoId, location, start);
                 Raylib.DrawMeshInstanced(mesh, material, instances, run);
                 if (first.tinted) tints.Unbind(mesh.VaoId, location);
-                Drawn(mesh.TriangleCount * run);
+                triangleCount += mesh.TriangleCount * run;
                 calls++;
             }
             else
@@ -808,29 +816,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsTransparent(EMaterial? m) => m is not null && m.transparent;
 
-    // llvmpipe bins a whole pass on the main thread before its threads rasterise any of it, unless told to
-    // start: handing over every few thousand triangles lets the pixels of the first draws be shaded while the
-    // rest are still being set up, and a draw that samples a map still being drawn waits for less.
-    // Measured at 2,000 to 8,000 the gain is the same (−2.5 ms a frame at 50 %); fewer hand-overs cost less.
-    const int FlushEvery = 6000;
-    int sinceFlush;
-
-    void Drawn(int triangles)
-    {
-        triangleCount += triangles;
-        sinceFlush += triangles;
-        if (sinceFlush < FlushEvery) return;
-        GlNative.Flush();
-        sinceFlush = 0;
-    }
-
     int DrawSurface(LitShader shader, Raylib_cs.Mesh[] parts, in Matrix4x4 model, EMaterial? material, bool receive)
     {
         ApplyMaterial(shader, material, receive);
         foreach (var part in parts)
         {
             Raylib.DrawMesh(part, shader.material, model);
-            Drawn(part.TriangleCount);
+            triangleCount += part.TriangleCount;
         }
         return parts.Length;
     }
