@@ -97,8 +97,16 @@ internal sealed class DesktopHost
         var runTime = 0.0;
         var cpuMs = 0.0;
         bool screenshotKey = false, toggleDisplay = false;
-        // Where dynamic resolution settled last time is where it starts (see RememberScale).
-        if (DynamicResolution()) scene.scaler.StartAt(RenderPreferences.SettledScale / 100f);
+        // Each city scene starts dynamic resolution where it settled in the last one (see RememberScale).
+        var inCity = IsCity(runtime.Scenes.active);
+        if (inCity) StartScale(scene);
+        void SceneLoaded(Scene loaded)
+        {
+            if (inCity) RememberScale(scene);
+            inCity = IsCity(loaded);
+            if (inCity) StartScale(scene);
+        }
+        runtime.Scenes.sceneLoaded += SceneLoaded;
         var loop = new FrameLoop(new RaylibFrameWindow()) { shown = trim.FrameDrawn };
 
         // One frame of the game, on the input just polled; the loop runs it while the last frame is rasterised.
@@ -171,12 +179,22 @@ internal sealed class DesktopHost
             scene.timings.Charge(RenderPass.Present, loop.swapSeconds * 1000.0);
             scene.timings.EndFrame();
         }
-        RememberScale(scene);
+        runtime.Scenes.sceneLoaded -= SceneLoaded;
+        if (inCity) RememberScale(scene);
         return 0;
     }
 
-    // A share held for a few seconds is what this machine and window can draw; a run that ends mid-change (or too
-    // soon to know) leaves the stored one as it was.
+    // The city scenes are where the frame's cost lies: the front end draws little, and there dynamic resolution
+    // climbs back to full size while the player picks a level, which says nothing of what the city needs.
+    static bool IsCity(Scene? scene) => scene?.name is Game.Content.Gameplay.GamePlayScene.Name or Game.Content.Gameplay.Gameplay1Scene.Name;
+
+    void StartScale(SceneRenderer scene)
+    {
+        if (DynamicResolution()) scene.scaler.StartAt(RenderPreferences.SettledScale / 100f);
+    }
+
+    // A share held for a few seconds is what this machine and window can draw in the city; a scene left mid-change
+    // (or too soon to know) leaves the stored one as it was.
     const double SettledAfterSeconds = 3.0;
 
     void RememberScale(SceneRenderer scene)
